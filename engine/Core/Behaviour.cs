@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// A scripted component: fixed-step, per-frame and after-update callbacks, scheduled calls and routines,
+/// contact and trigger callbacks. Only callbacks a type overrides are ever called.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerialized] internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+    [NonSerialized] internal readonly CallbackMask callbacks;
+
+    protected Behaviour() => callbacks = CallbackMaskCache.For(GetType());
+
+    /// <summary>Each physics step (0.02 s of game time).</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Each frame.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Each frame, after every Update and the routines.</summary>
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(Action action, float delay) => Scheduler.Add(this, action, delay, -1f);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(Action action, float delay, float rate)
+    {
+        if (!(rate > 0f)) throw new ArgumentOutOfRangeException(nameof(rate), rate, "The repeat rate must be above 0.");
+        Scheduler.Add(this, action, delay, rate);
+    }
+
+    /// <summary>Cancels every scheduled call of this component.</summary>
+    public void CancelInvoke() => Scheduler.CancelAll(this);
+
+    public bool IsInvoking() => Scheduler.HasAny(this);
+
+    /// <summary>Starts a routine; it runs at once up to its first yield. Stopped when this component is disabled or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ThrowIfDestroyed();
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"Routine cannot start on '{DebugName}': its component is inactive.");
+        return Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine) => Routines.Stop(routine);
+    public void StopAllCoroutines() => Routines.StopAll(this);
+}
+
+[Flags]
+internal enum CallbackMask
+{
+    None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4,
+    CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32, TriggerEnter = 64, TriggerStay = 128, TriggerExit = 256,
+}
+
+internal static class CallbackMaskCache
+{
+    static readonly Dictionary<Type, CallbackMask> cache = new();
+
+    internal static CallbackMask For(Type t)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(t, out var m)) return m;
+            m = CallbackMask.None;
+            Check(t, nameof(Behaviour.FixedUpdate), CallbackMask.FixedUpdate, ref m);
+            Check(t, nameof(Behaviour.Update), CallbackMask.Update, ref m);
+            Check(t, nameof(Behaviour.LateUpdate), CallbackMask.LateUpdate, ref m);
+            Check(t, nameof(Behaviour.OnCollisionEnter), CallbackMask.CollisionEnter, ref m);
+            Check(t, nameof(Behaviour.OnCollisionStay), CallbackMask.CollisionStay, ref m);
+            Check(t, nameof(Behaviour.OnCollisionExit), CallbackMask.CollisionExit, ref m);
+            Check(t, nameof(Behaviour.OnTriggerEnter), CallbackMask.TriggerEnter, ref m);
+            Check(t, nameof(Behaviour.OnTriggerStay), CallbackMask.TriggerStay, ref m);
+            Check(t, nameof(Behaviour.OnTriggerExit), CallbackMask.TriggerExit, ref m);
+            cache[t] = m;
+            return m;
+        }
+    }
+
+    static void Check(Type t, string method, CallbackMask bit, ref CallbackMask m)
+    {
+        for (var type = t; type is not null && type != typeof(Behaviour); type = type.BaseType)
+        {
+            var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) { m |= bit; return; }
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Engine;
+
+/// <summary>A subsystem the loop drives: physics, audio, drawing. Lower <see cref="Order"/> runs first.</summary>
+public abstract class EngineSystem
+{
+    public virtual int Order => 0;
+    /// <summary>After the FixedUpdate pass of each fixed step.</summary>
+    public virtual void FixedStep(float dt) { }
+    /// <summary>After LateUpdate, once per frame.</summary>
+    public virtual void PostUpdate() { }
+    /// <summary>Draws the frame (nothing headless).</summary>
+    public virtual void Render() { }
+    /// <summary>After end-of-frame routines, before queued destruction.</summary>
+    public virtual void EndOfFrame() { }
+    /// <summary>Drops all state (tests, tools).</summary>
+    public virtual void Reset() { }
+    public virtual void Shutdown() { }
+}

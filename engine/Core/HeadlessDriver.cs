@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the engine without a window at a fixed frame time, with scripted pointer presses. Deterministic:
+/// the same script on the same content gives the same game.
+/// </summary>
+public sealed class HeadlessDriver
+{
+    public ScriptedInput Input { get; } = new();
+    public float FrameTime { get; }
+
+    public HeadlessDriver(float frameTime = 1f / 60f)
+    {
+        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "Frame time must be above 0.");
+        FrameTime = frameTime;
+        Application.IsHeadless = true;
+        Engine.Input.Source = Input;
+    }
+
+    /// <summary>The frame the next <see cref="Step"/> runs.</summary>
+    public int Frame => Time.FrameCount;
+
+    /// <summary>Presses in the next frame.</summary>
+    public void Press(Vector2? position = null) => Input.PressAt(Frame, position);
+    /// <summary>Releases in the next frame.</summary>
+    public void Release(Vector2? position = null) => Input.ReleaseAt(Frame, position);
+
+    public void Step() => Runtime.Tick(FrameTime);
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs until <paramref name="until"/> holds or <paramref name="maxFrames"/> ran; true when it held.</summary>
+    public bool RunUntil(Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            Step();
+        }
+        return until();
+    }
+}

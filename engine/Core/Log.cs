@@ -1,0 +1,24 @@
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The platform log. Lines go to stderr and to any listener (tests capture them).</summary>
+public static class Log
+{
+    /// <summary>Raised for every line, after it is written.</summary>
+    public static event Action<LogLevel, string>? LineLogged;
+
+    /// <summary>When false, lines reach listeners only (quiet tests and benchmarks).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    static void Write(LogLevel level, string message)
+    {
+        if (WriteToConsole)
+            Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        LineLogged?.Invoke(level, message);
+    }
+}

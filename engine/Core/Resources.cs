@@ -1,0 +1,87 @@
+namespace Engine;
+
+/// <summary>A text or binary resource.</summary>
+public sealed class TextAsset(string name, byte[] bytes)
+{
+    public string Name { get; } = name;
+    public byte[] Bytes { get; } = bytes;
+    public string Text => text ??= System.Text.Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
+    string? text;
+
+    public static TextAsset FromText(string name, string text) => new(name, System.Text.Encoding.UTF8.GetBytes(text)) { text = text };
+}
+
+/// <summary>
+/// Assets by path ("Effects/Explosion"). Content registers what it provides at start-up, as values or as
+/// factories run on first use. An unknown path gives null, never an exception.
+/// </summary>
+public static class Resources
+{
+    sealed class Entry(string path, object? value, Func<object>? factory)
+    {
+        public readonly string Path = path;
+        public object? Value = value;
+        public Func<object>? Factory = factory;
+    }
+
+    static readonly List<Entry> entries = new();
+    static readonly Dictionary<string, List<Entry>> byPath = new(StringComparer.Ordinal);
+
+    public static void Register(string path, object asset) => Add(new Entry(Normalize(path), asset ?? throw new ArgumentNullException(nameof(asset)), null));
+
+    /// <summary>Registers an asset made on first load (a template built by code).</summary>
+    public static void Register(string path, Func<object> factory) => Add(new Entry(Normalize(path), null, factory ?? throw new ArgumentNullException(nameof(factory))));
+
+    static void Add(Entry e)
+    {
+        entries.Add(e);
+        if (!byPath.TryGetValue(e.Path, out var list)) byPath[e.Path] = list = new List<Entry>(1);
+        list.Add(e);
+    }
+
+    /// <summary>Drops every registration (tests).</summary>
+    public static void Clear() { entries.Clear(); byPath.Clear(); }
+
+    public static bool Exists(string path) => byPath.ContainsKey(Normalize(path));
+
+    /// <summary>The asset at <paramref name="path"/> of type T (a component type finds the template carrying it), or null.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (path is null || !byPath.TryGetValue(Normalize(path), out var list)) return null;
+        foreach (var e in list)
+            if (Resolve<T>(e) is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Every asset of type T at <paramref name="folder"/> or below it, in registration order.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        var f = Normalize(folder ?? "");
+        var result = new List<T>();
+        foreach (var e in entries)
+        {
+            if (f.Length > 0 && e.Path != f && !(e.Path.Length > f.Length && e.Path.StartsWith(f, StringComparison.Ordinal) && e.Path[f.Length] == '/'))
+                continue;
+            if (Resolve<T>(e) is { } t) result.Add(t);
+        }
+        return result.ToArray();
+    }
+
+    static T? Resolve<T>(Entry e) where T : class
+    {
+        if (e.Value is null && e.Factory is not null)
+        {
+            try { e.Value = e.Factory(); }
+            catch (Exception ex) { Log.Error($"Resource '{e.Path}' could not be made: {ex.Message}"); }
+            e.Factory = null;
+        }
+        return e.Value switch
+        {
+            T t => t,
+            GameObject go when typeof(Component).IsAssignableFrom(typeof(T)) => go.GetComponent<T>(),
+            _ => null,
+        };
+    }
+
+    static string Normalize(string p) => p.Replace('\\', '/').Trim('/');
+}

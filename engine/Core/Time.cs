@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>Game clock. Inside a fixed step, <see cref="DeltaTime"/> is the fixed step.</summary>
+public static class Time
+{
+    static double time, unscaledTime, fixedTime, sceneLoadTime;
+    static float deltaTime, unscaledDeltaTime;
+
+    /// <summary>Length of one physics step in seconds.</summary>
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Multiplies frame time; 0 pauses the game clock and physics.</summary>
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale is a finite value of 0 or more.");
+    }
+    static float timeScale = 1f;
+
+    /// <summary>Longest frame the clock accepts; longer frames (a hitch, the first frame) are cut to this.</summary>
+    public static float MaximumDeltaTime { get; set; } = 0.1f;
+
+    public static bool InFixedTimeStep { get; private set; }
+    public static float DeltaTime => InFixedTimeStep ? FixedDeltaTime : deltaTime;
+    public static float UnscaledDeltaTime => unscaledDeltaTime;
+    /// <summary>Scaled game time since start, in seconds (the fixed-step clock inside a fixed step).</summary>
+    public static float CurrentTime => (float)(InFixedTimeStep ? fixedTime : time);
+    internal static double TimeAsDouble => InFixedTimeStep ? fixedTime : time;
+    public static float UnscaledTime => (float)unscaledTime;
+    public static float FixedTime => (float)fixedTime;
+    public static float TimeSinceLevelLoad => (float)(time - sceneLoadTime);
+    public static int FrameCount { get; private set; }
+    /// <summary>True between the start and the end of a frame.</summary>
+    internal static bool InFrame { get; private set; }
+
+    internal static void BeginFrame(float unscaled)
+    {
+        if (!float.IsFinite(unscaled) || unscaled < 0f) unscaled = 0f;
+        unscaled = MathF.Min(unscaled, MaximumDeltaTime);
+        unscaledDeltaTime = unscaled;
+        deltaTime = unscaled * timeScale;
+        unscaledTime += unscaled;
+        time += deltaTime;
+        InFrame = true;
+    }
+
+    internal static void BeginFixedStep() { fixedTime += FixedDeltaTime; InFixedTimeStep = true; }
+    internal static void EndFixedStep() => InFixedTimeStep = false;
+    internal static void EndFrame() { FrameCount++; InFrame = false; }
+    internal static void SceneLoaded() => sceneLoadTime = time;
+
+    internal static void Reset()
+    {
+        time = unscaledTime = fixedTime = sceneLoadTime = 0;
+        deltaTime = unscaledDeltaTime = 0;
+        timeScale = 1f;
+        FrameCount = 0;
+        InFrame = false;
+        InFixedTimeStep = false;
+    }
+}

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Runs every test. Installs what the window tests need when it is missing (Xvfb, Mesa), then restores, builds and tests.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then SUDO=""; else SUDO="sudo"; fi
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+
+dotnet restore Vimbly.slnx
+dotnet build Vimbly.slnx -c Release --no-restore
+# Window tests need a display; give them a virtual one.
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Tests.csproj -c Release --no-build --logger "console;verbosity=normal" "$@"
