@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    [NonSerialized] internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1;
+    [NonSerialized] internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1, guiSlot = -1;
     [NonSerialized] internal readonly CallbackMask callbacks;
 
     protected Behaviour() => callbacks = CallbackMaskCache.For(GetType());
@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     protected internal virtual void Update() { }
     /// <summary>Each frame, after every Update and the routines.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Each drawn frame, for immediate-mode GUI calls (see the UI's Gui class). Not called headless.</summary>
+    protected internal virtual void OnGUI() { }
 
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionStay(Collision collision) { }
@@ -60,7 +62,7 @@ public abstract class Behaviour : Component
 internal enum CallbackMask
 {
     None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4,
-    CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32, TriggerEnter = 64, TriggerStay = 128, TriggerExit = 256,
+    CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32, TriggerEnter = 64, TriggerStay = 128, TriggerExit = 256, Gui = 512,
 }
 
 internal static class CallbackMaskCache
@@ -76,6 +78,7 @@ internal static class CallbackMaskCache
             Check(t, nameof(Behaviour.FixedUpdate), CallbackMask.FixedUpdate, ref m);
             Check(t, nameof(Behaviour.Update), CallbackMask.Update, ref m);
             Check(t, nameof(Behaviour.LateUpdate), CallbackMask.LateUpdate, ref m);
+            Check(t, nameof(Behaviour.OnGUI), CallbackMask.Gui, ref m);
             Check(t, nameof(Behaviour.OnCollisionEnter), CallbackMask.CollisionEnter, ref m);
             Check(t, nameof(Behaviour.OnCollisionStay), CallbackMask.CollisionStay, ref m);
             Check(t, nameof(Behaviour.OnCollisionExit), CallbackMask.CollisionExit, ref m);

@@ -18,6 +18,8 @@ public static class Runtime
     static readonly PassList fixedPass = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
     static readonly PassList updatePass = new(b => b.updateSlot, (b, s) => b.updateSlot = s);
     static readonly PassList latePass = new(b => b.lateSlot, (b, s) => b.lateSlot = s);
+    static readonly PassList guiPass = new(b => b.guiSlot, (b, s) => b.guiSlot = s);
+    static readonly Action<Behaviour> callGui = static b => b.OnGUI();
     static readonly Action<Behaviour> callFixed = static b => b.FixedUpdate();
     static readonly Action<Behaviour> callUpdate = static b => b.Update();
     static readonly Action<Behaviour> callLate = static b => b.LateUpdate();
@@ -114,7 +116,7 @@ public static class Runtime
         startQueue.Clear();
         delayed.Clear();
         destroyQueue.Clear();
-        fixedPass.Clear(); updatePass.Clear(); latePass.Clear();
+        fixedPass.Clear(); updatePass.Clear(); latePass.Clear(); guiPass.Clear();
         Scheduler.Clear();
         Routines.Clear();
         foreach (var s in systems.ToArray()) s.Reset();
@@ -166,6 +168,7 @@ public static class Runtime
         if ((b.callbacks & CallbackMask.FixedUpdate) != 0) fixedPass.Add(b);
         if ((b.callbacks & CallbackMask.Update) != 0) updatePass.Add(b);
         if ((b.callbacks & CallbackMask.LateUpdate) != 0) latePass.Add(b);
+        if ((b.callbacks & CallbackMask.Gui) != 0) guiPass.Add(b);
     }
 
     internal static void RemoveFromPasses(Behaviour b)
@@ -173,7 +176,14 @@ public static class Runtime
         fixedPass.Remove(b);
         updatePass.Remove(b);
         latePass.Remove(b);
+        guiPass.Remove(b);
     }
+
+    /// <summary>Calls OnGUI on every enabled behaviour that has it; the drawing system calls this inside the frame's UI pass.</summary>
+    public static void RunGuiPass() => guiPass.Run(callGui, "OnGUI");
+
+    /// <summary>Whether the behaviour type overrides the given contact callback (physics uses it to skip dispatch).</summary>
+    internal static bool Has(Behaviour b, CallbackMask m) => (b.callbacks & m) != 0;
 
     internal static void QueueStart(Component c)
     {

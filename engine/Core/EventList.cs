@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>
+/// A list of callbacks that content wires up (the editor's event lists). Listeners bound to a target object
+/// follow that object when the owner is cloned: a clone's list calls the cloned target.
+/// </summary>
+[Serializable]
+public sealed class EventList
+{
+    [Serializable]
+    public sealed class Listener
+    {
+        public EngineObject? Target;
+        public Action<EngineObject?>? Call;
+    }
+
+    public List<Listener> Listeners = new();
+
+    public int Count => Listeners.Count;
+
+    /// <summary>Adds a callback on a target; when cloned with its target, the copy calls the copy.</summary>
+    public void AddListener<T>(T target, Action<T> call) where T : EngineObject =>
+        Listeners.Add(new Listener { Target = target, Call = o => call((T)o!) });
+
+    /// <summary>Adds a plain callback (not remapped by cloning).</summary>
+    public void AddListener(Action call) => Listeners.Add(new Listener { Call = _ => call() });
+
+    public void RemoveAllListeners() => Listeners.Clear();
+
+    /// <summary>Calls every listener in order; a listener whose target was destroyed is skipped.</summary>
+    public void Invoke()
+    {
+        for (int i = 0; i < Listeners.Count; i++)
+        {
+            var l = Listeners[i];
+            if (l.Target is not null && !l.Target) continue;
+            try { l.Call?.Invoke(l.Target); }
+            catch (Exception e) { Runtime.ReportException(e, "event listener"); }
+        }
+    }
+}
+
+/// <summary>An event list whose callbacks take one argument.</summary>
+[Serializable]
+public sealed class EventList<TArg>
+{
+    [Serializable]
+    public sealed class Listener
+    {
+        public EngineObject? Target;
+        public Action<EngineObject?, TArg>? Call;
+    }
+
+    public List<Listener> Listeners = new();
+
+    public int Count => Listeners.Count;
+
+    public void AddListener<T>(T target, Action<T, TArg> call) where T : EngineObject =>
+        Listeners.Add(new Listener { Target = target, Call = (o, a) => call((T)o!, a) });
+
+    public void AddListener(Action<TArg> call) => Listeners.Add(new Listener { Call = (_, a) => call(a) });
+
+    public void RemoveAllListeners() => Listeners.Clear();
+
+    public void Invoke(TArg arg)
+    {
+        for (int i = 0; i < Listeners.Count; i++)
+        {
+            var l = Listeners[i];
+            if (l.Target is not null && !l.Target) continue;
+            try { l.Call?.Invoke(l.Target, arg); }
+            catch (Exception e) { Runtime.ReportException(e, "event listener"); }
+        }
+    }
+}
