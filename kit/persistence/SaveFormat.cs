@@ -18,6 +18,8 @@ internal static class SaveFormat
     const string VibrationField = "<Vibration>k__BackingField";
     const string LangCodeField = "<LangCode>k__BackingField";
 
+    static ReadOnlySpan<byte> Header => [0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0];
+
     /// <summary>The display name of the code library that owns the records.</summary>
     internal static string LibraryName => typeof(SaveFormat).Assembly.FullName!;
 
@@ -60,8 +62,9 @@ internal static class SaveFormat
     /// <summary>Decodes a record of type T from the whole of <paramref name="bytes"/>; null when it does not fit.</summary>
     public static T? Decode<T>(byte[] bytes) where T : class, ISaveable
     {
+        // The reader lets some header fields pass; ours are always the same 17 bytes.
+        if (!bytes.AsSpan().StartsWith(Header)) return null;
         using var stream = new MemoryStream(bytes, writable: false);
-        if (!NrbfDecoder.StartsWithPayloadHeader(stream)) return null;
         if (NrbfDecoder.Decode(stream, leaveOpen: true) is not ClassRecord root) return null;
         if (stream.Position != stream.Length) return null; // anything after the message end is not ours
         ISaveable? record = typeof(T) == typeof(GameController.ProgressData) ? DecodeProgress(root)
