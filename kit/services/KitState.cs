@@ -10,5 +10,7 @@ internal static class KitState
         Settings.ResetState();
         AnalyticsServices.ResetState();
         AdManager.ResetState();
+        BalanceMaster.ResetState();
+        Utils.ResetState();
     }
 }
