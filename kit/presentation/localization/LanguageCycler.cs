@@ -13,8 +13,8 @@ public sealed class LanguageCycler : Behaviour
         var codes = LanguageManager.LangCodes;
         int i = -1;
         for (int j = 0; j < codes.Count; j++)
-            if (codes[j] == LanguageSettings.Current) { i = j; break; }
-        LanguageSettings.Store(codes[(i + 1) % codes.Count]);
+            if (codes[j] == Settings.LangCode) { i = j; break; }
+        Settings.LangCode = codes[(i + 1) % codes.Count];
         LanguageManager.Reload();
     }
 }

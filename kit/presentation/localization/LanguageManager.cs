@@ -34,7 +34,7 @@ public static class LanguageManager
     public static void Init()
     {
 #pragma warning disable CS0162 // a build switch
-        if (overrideLanguage) LanguageSettings.Store(overrideLanguageKey);
+        if (overrideLanguage) Settings.LangCode = overrideLanguageKey;
 #pragma warning restore CS0162
         strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         languageFile = Resources.Load<TextAsset>("languages");
@@ -59,7 +59,7 @@ public static class LanguageManager
         if (string.IsNullOrEmpty(id)) return Miss(id ?? "", "no identifier");
         if (strings is null || languageFile is null) return Miss(id, "no table");
         if (!strings.TryGetValue(id, out var texts)) return Miss(id, "identifier not in the table");
-        var code = LanguageSettings.Current;
+        var code = Settings.LangCode;
         if (code is null || !texts.TryGetValue(code, out var text)) return Miss(id, "current language missing in its row");
         return text;
     }

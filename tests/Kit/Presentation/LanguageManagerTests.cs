@@ -1,16 +1,17 @@
 using Engine;
 using Quillor.Tavrik;
 using Tests.Engine;
+using Tests.Kit;
 
 namespace Tests.Kit.Presentation;
 
-public class LanguageManagerTests : EngineTest
+public class LanguageManagerTests : KitTest
 {
-    internal static void LoadTable(string? text, string lang = "en")
+    internal static void LoadTable(string? text, string? lang = "en")
     {
         Resources.Clear();
         if (text is not null) Resources.Register("languages", TextAsset.FromText("languages", text));
-        LanguageSettings.Store(lang);
+        Settings.LangCode = lang;
         LanguageManager.Init();
     }
 
@@ -19,7 +20,6 @@ public class LanguageManagerTests : EngineTest
     public override void Dispose()
     {
         Resources.Clear();
-        LanguageSettings.Store("en");
         base.Dispose();
     }
 
@@ -38,10 +38,11 @@ public class LanguageManagerTests : EngineTest
     [InlineData("key,en,ru\nhello,Hi\n", "ru", "hello", "hello - current language missing in its row")]
     [InlineData("key,en,ru\nhello,Hi\n", "de", "hello", "hello - current language missing in its row")]
     [InlineData("key,en,ru\nlonely\n", "en", "lonely", "lonely - current language missing in its row")]
+    [InlineData("key,en,ru\nhello,Hi\n", null, "hello", "hello - current language missing in its row")] // no stored language
     [InlineData("key,en,ru\nhello,Hi\n", "en", "bye", "bye - identifier not in the table")]
     [InlineData(null, "en", "bye", "bye - no table")]
     [InlineData("key,en\nhello,Hi\n", "en", "", " - no identifier")]
-    public void A_miss_logs_one_line_and_returns_the_identifier_without_falling_back(string? table, string lang, string id, string line)
+    public void A_miss_logs_one_line_and_returns_the_identifier_without_falling_back(string? table, string? lang, string id, string line)
     {
         LoadTable(table, lang);
         Assert.Equal(id, LanguageManager.GetString(id));
@@ -81,7 +82,7 @@ public class LanguageManagerTests : EngineTest
         int reloads = 0;
         Action count = () => reloads++;
         LanguageManager.onReload += count;
-        LanguageSettings.Store("ru");
+        Settings.LangCode = "ru";
         LanguageManager.Reload();
         LanguageManager.onReload -= count;
         Assert.Equal(1, reloads);

@@ -1,15 +1,15 @@
 using Engine;
 using Quillor.Tavrik;
 using Tests.Engine;
+using Tests.Kit;
 
 namespace Tests.Kit.Presentation;
 
-public class LanguageTableTests : EngineTest
+public class LanguageTableTests : KitTest
 {
     public override void Dispose()
     {
         Resources.Clear();
-        LanguageSettings.Store("en");
         base.Dispose();
     }
 
@@ -26,11 +26,11 @@ public class LanguageTableTests : EngineTest
         LanguageManager.Init();
         foreach (var code in LanguageManager.LangCodes)
         {
-            LanguageSettings.Store(code);
+            Settings.LangCode = code;
             foreach (var row in rows.Skip(1)) LanguageManager.GetString(row[0]);
         }
         Assert.Empty(LogLines);
-        LanguageSettings.Store("th");
+        Settings.LangCode = "th";
         Assert.Equal("แตะค้างไว้เพื่อโหน", LanguageManager.GetString("hint_swing"));
     }
 
@@ -41,9 +41,9 @@ public class LanguageTableTests : EngineTest
         new GameObject("keys").AddComponent<LanguageCycler>();
         Driver.Input.KeyAt(Driver.Frame, Key.L);
         Driver.Step();
-        Assert.Equal("zh_Hant", LanguageSettings.Current);
+        Assert.Equal("zh_Hant", Settings.LangCode);
         Driver.Input.KeyAt(Driver.Frame, Key.L);
         Driver.Step();
-        Assert.Equal("en", LanguageSettings.Current);
+        Assert.Equal("en", Settings.LangCode);
     }
 }

@@ -1,10 +1,11 @@
 using Engine;
 using Quillor.Tavrik;
 using Tests.Engine;
+using Tests.Kit;
 
 namespace Tests.Kit.Presentation;
 
-public class StringReadTests : EngineTest
+public class StringReadTests : KitTest
 {
     sealed class Label : Component
     {
@@ -19,7 +20,6 @@ public class StringReadTests : EngineTest
     public override void Dispose()
     {
         Resources.Clear();
-        LanguageSettings.Store("en");
         base.Dispose();
     }
 
@@ -57,7 +57,7 @@ public class StringReadTests : EngineTest
         var (hidden, hiddenLabel) = Make("next");
         Driver.Step();
         hidden.Enabled = false;
-        LanguageSettings.Store("de");
+        Settings.LangCode = "de";
         Assert.Equal("Play", label.Text);
         LanguageManager.Reload();
         Assert.Equal("Spielen", label.Text);
