@@ -139,4 +139,27 @@ public class TweenTests : EngineTest
         tw.animations.Add(second);
         Assert.Same(tw.animations[0], tw.GetAnimation("pulse"));
     }
+
+    [Fact]
+    public void SetScale_mid_run_moves_the_start_but_keeps_the_target()
+    {
+        var tw = Make(Anim());
+        tw.Play(0);
+        tenth.Step();
+        tw.SetScale(new Vector3(2, 2, 2));
+        Assert.Equal(new Vector3(2, 2, 2), tw.Transform.LocalScale);
+        tenth.Step();
+        Assert.True(Vector3.Distance(new Vector3(3, 3, 3), tw.Transform.LocalScale) < 1e-4f);
+        tw.Stop();
+        Assert.Equal(new Vector3(2, 2, 2), tw.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Before_any_play_ToEnd_applies_the_zero_targets()
+    {
+        var tw = Make(Anim());
+        tw.ToEnd();
+        Assert.Equal(Vector3.Zero, tw.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, tw.Transform.LocalScale);
+    }
 }
