@@ -75,6 +75,7 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component, new()
     {
         ThrowIfDestroyed();
+        AddRequired(typeof(T));
         var c = new T();
         AddComponentInstance(c);
         return c;
@@ -85,9 +86,21 @@ public sealed class GameObject : EngineObject
         ThrowIfDestroyed();
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
+        AddRequired(type);
         var c = (Component)Activator.CreateInstance(type)!;
         AddComponentInstance(c);
         return c;
+    }
+
+    void AddRequired(Type type)
+    {
+        foreach (RequireComponentAttribute a in type.GetCustomAttributes(typeof(RequireComponentAttribute), true))
+            foreach (var t in a.Types)
+            {
+                bool has = false;
+                foreach (var c in components) if (t.IsInstanceOfType(c) && !c.destroyed) { has = true; break; }
+                if (!has) AddComponent(t);
+            }
     }
 
     internal void AddComponentInstance(Component c, bool runLifecycle = true)

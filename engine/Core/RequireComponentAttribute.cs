@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>Adding a component of the marked type first adds the listed types when the object lacks them.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequireComponentAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Engine;
+
+namespace Quillor.Tavrik;
+
+/// <summary>
+/// The hub of the game flow: the game state, the level index and the coin balance. The only writer of the
+/// three; announces state and balance changes and keeps the progress file up to date.
+/// </summary>
+public static partial class GameController
+{
+    public delegate void OnGameStateChanged(GameStates gameState);
+
+    static GameStates gameState = GameStates.Pre;
+    static int levelIndex;
+    static int coins;
+
+    /// <summary>Called with the new state after every change of state, in subscription order.</summary>
+    public static event OnGameStateChanged? onGameStateChanged;
+
+    /// <summary>Called with (new balance, difference) after every change of the balance.</summary>
+    public static event OnValueChanged? onCoinsChanged;
+
+    public static GameStates GameState
+    {
+        get => gameState;
+        private set
+        {
+            if (gameState == value) return;
+            gameState = value;
+            var list = onGameStateChanged;
+            if (list is null) return;
+            // The list is fixed when the change is raised; each subscriber gets the state it was raised
+            // with, even when an earlier one has changed the state again from inside its callback.
+            foreach (var d in list.GetInvocationList())
+            {
+                try { ((OnGameStateChanged)d)(value); }
+                catch (Exception e) { Runtime.ReportException(e, "GameController.onGameStateChanged"); }
+            }
+        }
+    }
+
+    public static int LevelIndex
+    {
+        get => levelIndex;
+        private set
+        {
+            levelIndex = value;
+            Save();
+        }
+    }
+
+    public static int Coins
+    {
+        get => coins;
+        private set
+        {
+            if (coins == value) return;
+            int old = coins;
+            coins = value;
+            var list = onCoinsChanged;
+            if (list is not null)
+            {
+                foreach (var d in list.GetInvocationList())
+                {
+                    try { ((OnValueChanged)d)(value, value - old); }
+                    catch (Exception e) { Runtime.ReportException(e, "GameController.onCoinsChanged"); }
+                }
+            }
+            Save();
+        }
+    }
+
+    /// <summary>Takes the progress stored in the save file, once the first scene is up.</summary>
+    [LoadTime(LoadMoment.AfterFirstScene, Order = 0)]
+    public static void Init() => Load();
+
+    public static void StartGame()
+    {
+        GameState = GameStates.Game;
+        AdManager.MetricsEvent("level_start", new Dictionary<string, object>
+        {
+            ["level_number"] = levelIndex,
+            ["coins"] = coins,
+        });
+    }
+
+    public static void GameOver(bool win)
+    {
+        GameState = win ? GameStates.Won : GameStates.Lost;
+        AdManager.MetricsEvent("level_finish", new Dictionary<string, object>
+        {
+            ["level_number"] = levelIndex,
+            ["coins"] = coins,
+            ["result"] = win,
+        });
+        AdManager.AttributionEvent("af_level_achieved", new Dictionary<string, string>
+        {
+            ["af_level"] = levelIndex.ToString(CultureInfo.InvariantCulture),
+            ["af_success"] = win ? "True" : "False",
+        });
+        if (win) LevelIndex = levelIndex + 1;
+    }
+
+    public static void Next() => GameState = GameStates.Pre;
+
+    public static void RestartGame() => Next();
+
+    public static void CoinsAdd(int toAdd) => Coins = coins + toAdd;
+
+    public static bool CoinsEnough(int price) => coins >= price;
+
+    public static bool CoinsSpend(int price)
+    {
+        if (!CoinsEnough(price)) return false;
+        Coins = coins - price;
+        return true;
+    }
+
+    static void Load()
+    {
+        var data = SaveLoad.ProgressData;
+        levelIndex = data.Level;
+        coins = data.Coins;
+    }
+
+    static void Save() => SaveLoad.SaveProgress(new ProgressData(levelIndex, coins));
+
+    /// <summary>Back to the state of a fresh start, without subscribers (tests).</summary>
+    internal static void ResetState()
+    {
+        gameState = GameStates.Pre;
+        levelIndex = 0;
+        coins = 0;
+        onGameStateChanged = null;
+        onCoinsChanged = null;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+
+namespace Quillor.Tavrik;
+
+public static partial class Utils
+{
+    /// <summary>Mean world position; the list must not be empty.</summary>
+    public static Vector3 GetAveregePos(this IList<Transform> list)
+    {
+        var positions = new List<Vector3>(list.Count);
+        foreach (var t in list) positions.Add(t.Position);
+        return positions.GetAverage();
+    }
+
+    /// <summary>The nearest transform to pos; the first of equally near ones; none for an empty array.</summary>
+    public static Transform? GetClosest(Vector3 pos, Transform[] transforms)
+    {
+        Transform? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var t in transforms)
+        {
+            float d = Vector3.DistanceSquared(t.Position, pos);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Destroys every child at the end of the frame, last child first.</summary>
+    public static void ClearChildren(this Transform transform)
+    {
+        for (int i = transform.ChildCount - 1; i >= 0; i--)
+            EngineObject.Destroy(transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>Whether the transform's object carries any of the tags (tried in order).</summary>
+    public static bool CompareTags(this Transform transform, string[] tags)
+    {
+        foreach (var tag in tags)
+            if (transform.GameObject.CompareTag(tag)) return true;
+        return false;
+    }
+
+    /// <summary>Drops the cached camera and mixer (tests).</summary>
+    internal static void ResetState() { }
+}

@@ -1,0 +1,107 @@
+using Engine;
+using Quillor.Tavrik;
+using Tests.Engine;
+using Tests.Kit;
+
+namespace Tests.Kit.Presentation;
+
+public class LanguageManagerTests : KitTest
+{
+    internal static void LoadTable(string? text, string? lang = "en")
+    {
+        Resources.Clear();
+        if (text is not null) Resources.Register("languages", TextAsset.FromText("languages", text));
+        Settings.LangCode = lang;
+        LanguageManager.Init();
+    }
+
+    List<string> Infos => LogLines.Where(l => l.level == LogLevel.Info).Select(l => l.text).ToList();
+
+    public override void Dispose()
+    {
+        Resources.Clear();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("en", "title", "Play")]
+    [InlineData("ru", "title", "Играть")]
+    [InlineData("en", "two", "a\nb")]
+    public void Lookups_answer_in_the_current_language(string lang, string id, string expected)
+    {
+        LoadTable("key,en,ru\ntitle,Play,Играть\ntwo,a\\nb,c\n", lang);
+        Assert.Equal(expected, LanguageManager.GetString(id));
+        Assert.Empty(Infos);
+    }
+
+    [Theory]
+    [InlineData("key,en,ru\nhello,Hi\n", "ru", "hello", "hello - current language missing in its row")]
+    [InlineData("key,en,ru\nhello,Hi\n", "de", "hello", "hello - current language missing in its row")]
+    [InlineData("key,en,ru\nlonely\n", "en", "lonely", "lonely - current language missing in its row")]
+    [InlineData("key,en,ru\nhello,Hi\n", null, "hello", "hello - current language missing in its row")] // no stored language
+    [InlineData("key,en,ru\nhello,Hi\n", "en", "bye", "bye - identifier not in the table")]
+    [InlineData(null, "en", "bye", "bye - no table")]
+    [InlineData("key,en\nhello,Hi\n", "en", "", " - no identifier")]
+    public void A_miss_logs_one_line_and_returns_the_identifier_without_falling_back(string? table, string? lang, string id, string line)
+    {
+        LoadTable(table, lang);
+        Assert.Equal(id, LanguageManager.GetString(id));
+        Assert.Equal(new[] { line }, Infos);
+    }
+
+    [Theory]
+    [InlineData("key,en\na,1\nb,2,3\nc,4\n")]         // more cells than the header
+    [InlineData("key,en\na,1\nb,2\nb,9\nc,4\n")]      // repeated identifier: its first row stays
+    [InlineData("key,en,en\na,1\nb,2,3\nc,4\n")]      // two cells under the same code
+    public void A_bad_row_stops_loading_there_and_suppresses_the_reload_event(string table)
+    {
+        LoadTable(table);
+        Assert.Equal("1", LanguageManager.GetString("a"));
+        Assert.Equal("c", LanguageManager.GetString("c"));
+        Assert.Contains(LogLines, l => l.level == LogLevel.Error);
+        int reloads = 0;
+        Action count = () => reloads++;
+        LanguageManager.onReload += count;
+        LanguageManager.Reload();
+        LanguageManager.onReload -= count;
+        Assert.Equal(0, reloads);
+    }
+
+    [Fact]
+    public void Duplicate_header_codes_are_fine_while_no_row_fills_both()
+    {
+        LoadTable("key,en,en\na,1\n");
+        Assert.Equal("1", LanguageManager.GetString("a"));
+        Assert.DoesNotContain(LogLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_language_switch_shows_on_the_next_lookup_and_reload_raises_the_event()
+    {
+        LoadTable("key,en,ru\ntitle,Play,Играть\n");
+        int reloads = 0;
+        Action count = () => reloads++;
+        LanguageManager.onReload += count;
+        Settings.LangCode = "ru";
+        LanguageManager.Reload();
+        LanguageManager.onReload -= count;
+        Assert.Equal(1, reloads);
+        Assert.Equal("Играть", LanguageManager.GetString("title"));
+    }
+
+    [Fact]
+    public void Loaded_from_start_up_even_without_a_table()
+    {
+        LoadTable(null);
+        Assert.True(LanguageManager.IsLoaded());
+    }
+
+    [Fact]
+    public void The_language_lists_are_parallel()
+    {
+        Assert.Equal(15, LanguageManager.LangCodes.Count);
+        Assert.Equal(15, LanguageManager.LangNames.Count);
+        Assert.Equal("zh_Hant", LanguageManager.LangCodes[14]);
+        Assert.Equal("ไทย", LanguageManager.LangNames[11]);
+    }
+}

@@ -1,0 +1,84 @@
+using Engine;
+using Quillor.Tavrik;
+using Tests.Engine;
+using Tests.Kit;
+
+namespace Tests.Kit.Presentation;
+
+public class StringReadTests : KitTest
+{
+    sealed class Label : Component
+    {
+        public string Text { get; set; } = "";
+    }
+
+    sealed class Mute : Component
+    {
+        public int Count { get; set; }
+    }
+
+    public override void Dispose()
+    {
+        Resources.Clear();
+        base.Dispose();
+    }
+
+    (StringRead read, Label label) Make(string id, StringRead.CaseTypes caseType = StringRead.CaseTypes.None, string? prefix = null, string? postfix = null)
+    {
+        var go = new GameObject("text");
+        var label = go.AddComponent<Label>();
+        var read = go.AddComponent<StringRead>();
+        read.target = label;
+        read.id = id;
+        read.caseType = caseType;
+        read.prefix = prefix;
+        read.postfix = postfix;
+        return (read, label);
+    }
+
+    [Theory]
+    [InlineData(StringRead.CaseTypes.Upper, "lvl ", null, "LVL ONE")]
+    [InlineData(StringRead.CaseTypes.Lower, "A ", "!", "a one!")]
+    [InlineData(StringRead.CaseTypes.None, null, " Go", "One Go")]
+    public void Writes_prefix_text_and_postfix_in_the_chosen_case(StringRead.CaseTypes caseType, string? prefix, string? postfix, string expected)
+    {
+        LanguageManagerTests.LoadTable("key,en\none,One\n");
+        var (_, label) = Make("one", caseType, prefix, postfix);
+        Assert.Equal("", label.Text); // no binding before start
+        Driver.Step();
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void A_language_switch_shows_on_reload_and_catches_up_on_re_enable()
+    {
+        LanguageManagerTests.LoadTable("key,en,de\nplay,Play,Spielen\nnext,Next,Weiter\n");
+        var (read, label) = Make("play");
+        var (hidden, hiddenLabel) = Make("next");
+        Driver.Step();
+        hidden.Enabled = false;
+        Settings.LangCode = "de";
+        Assert.Equal("Play", label.Text);
+        LanguageManager.Reload();
+        Assert.Equal("Spielen", label.Text);
+        Assert.Equal("Next", hiddenLabel.Text);
+        hidden.Enabled = true;
+        Assert.Equal("Weiter", hiddenLabel.Text);
+        read.Change("next", "> ", " <");
+        Assert.Equal("> Weiter <", label.Text);
+    }
+
+    [Fact]
+    public void A_target_without_a_text_property_is_left_alone()
+    {
+        LanguageManagerTests.LoadTable("key,en\none,One\n");
+        var go = new GameObject("odd");
+        var read = go.AddComponent<StringRead>();
+        read.target = go.AddComponent<Mute>();
+        read.id = "one";
+        var none = new GameObject("none").AddComponent<StringRead>();
+        Driver.Step();
+        LanguageManager.Reload();
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Quillor;
+using Tests.Engine;
+
+namespace Tests.Tools;
+
+public class PixoletTests : EngineTest
+{
+    const int ViewWidth = 54, ViewHeight = 96;
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pixolet-" + Guid.NewGuid().ToString("N"));
+    readonly List<(string name, PixoletImage image)> announced = new();
+    readonly Pixolet.OnScreenshotTaken listener;
+    int captures;
+
+    public PixoletTests()
+    {
+        PixoletPlatform.Capture = f => { captures++; return PixoletImageTests.Numbered(ViewWidth * f, ViewHeight * f); };
+        PixoletPlatform.ViewSize = () => (ViewWidth, ViewHeight);
+        listener = (n, i) => announced.Add((n, i));
+        Pixolet.onScreenshotTaken += listener;
+    }
+
+    public override void Dispose()
+    {
+        Pixolet.onScreenshotTaken -= listener;
+        PixoletPlatform.Reset();
+        base.Dispose();
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    Pixolet Tool(Action<Pixolet>? setup = null)
+    {
+        var go = new GameObject("pixolet");
+        go.SetActive(false);
+        var p = go.AddComponent<Pixolet>();
+        p.path = folder;
+        p.dateStamp = false;
+        setup?.Invoke(p);
+        go.SetActive(true);
+        return p;
+    }
+
+    void PressNextFrame(Key key) => Driver.Input.KeyAt(Driver.Frame, key);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_submit_key_writes_a_png_at_the_multiplied_size_and_announces_it(int factor)
+    {
+        Tool(p => p.factor = factor);
+        PressNextFrame(Key.F12);
+        Driver.Step();
+        var file = Path.Combine(folder, "Screenshot.png");
+        Assert.True(File.Exists(file));
+        var decoded = PixoletImageTests.DecodePng(File.ReadAllBytes(file));
+        Assert.Equal((ViewWidth * factor, ViewHeight * factor), (decoded.Width, decoded.Height));
+        Assert.Equal(((byte)5, (byte)9, (byte)7, (byte)255), decoded.GetPixel(5, 9));
+        var (name, image) = Assert.Single(announced);
+        Assert.Equal(file, name);
+        Assert.Equal(decoded.Width, image.Width);
+    }
+
+    [Fact]
+    public void With_the_window_on_the_shot_waits_two_frame_steps_and_the_window_comes_back_later()
+    {
+        var p = Tool(t => { t.useGUI = true; t.unhideTime = 6; });
+        Driver.Step();
+        p.TakeScreenshot(); // as from a frame's GUI: two steps of 1/60 s from now
+        Assert.True(p.hideGUI);
+        Driver.Step();
+        Assert.Equal(0, captures);
+        Driver.RunUntil(() => captures > 0, 3);
+        Assert.Equal(1, captures);
+        Assert.Single(announced);
+        Assert.True(p.hideGUI);
+        Driver.Run(8); // 6 frame steps, give or take the scheduling frame
+        Assert.False(p.hideGUI);
+    }
+
+    [Fact]
+    public void Crop_margins_shrink_the_file()
+    {
+        Tool(t => { t.crop = true; t.factor = 2; t.left = 4; t.right = 6; t.top = 10; t.bottom = 2; });
+        PressNextFrame(Key.F12);
+        Driver.Run(4);
+        var (name, image) = Assert.Single(announced);
+        Assert.Equal((108 - 10, 192 - 12), (image.Width, image.Height));
+        var decoded = PixoletImageTests.DecodePng(File.ReadAllBytes(name));
+        Assert.Equal((image.Width, image.Height), (decoded.Width, decoded.Height));
+        Assert.Equal(((byte)4, (byte)2, (byte)7, (byte)255), decoded.GetPixel(0, 0)); // `bottom` rows cut at the top edge
+    }
+
+    [Theory]
+    [InlineData(false, null, false, false)]
+    [InlineData(true, null, false, true)]
+    [InlineData(false, Key.P, false, false)]
+    [InlineData(false, null, true, false)] // input off: no key works
+    public void Print_screen_and_custom_keys(bool onPrintScreen, Key? custom, bool inputOff, bool expectShotFromPrintScreen)
+    {
+        Tool(t => { t.onPrintScreen = onPrintScreen; t.key = custom; t.useInput = !inputOff; });
+        PressNextFrame(Key.PrintScreen);
+        Driver.Step();
+        Assert.Equal(expectShotFromPrintScreen ? 1 : 0, captures);
+        PressNextFrame(Key.P);
+        Driver.Step();
+        Assert.Equal((expectShotFromPrintScreen ? 1 : 0) + (custom == Key.P && !inputOff ? 1 : 0), captures);
+    }
+
+    [Fact]
+    public void A_name_with_folders_writes_nothing_and_logs_why()
+    {
+        var p = Tool(t => { t.name = "../../outside"; t.useGUI = true; });
+        p.TakeScreenshot();
+        Driver.Run(4);
+        Assert.Equal(0, captures);
+        Assert.Empty(announced);
+        Assert.False(p.hideGUI);
+        Assert.Contains(LogLines, l => l.level == LogLevel.Error && l.text.Contains("plain file name"));
+        Assert.False(File.Exists(Path.Combine(folder, "..", "..", "outside.png")));
+    }
+
+    [Fact]
+    public void An_unwritable_file_ends_the_shot_with_an_error_and_no_announcement()
+    {
+        Directory.CreateDirectory(folder);
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var p = Tool(t => t.path = blocked);
+        p.TakeScreenshot();
+        Driver.Step();
+        Assert.Equal(1, captures);
+        Assert.Empty(announced);
+        Assert.Contains(LogLines, l => l.level == LogLevel.Error && l.text.Contains("could not be written"));
+    }
+
+    [Fact]
+    public void Date_stamped_shots_in_one_second_keep_each_file()
+    {
+        var p = Tool(t => t.dateStamp = true);
+        p.TakeScreenshot();
+        p.TakeScreenshot();
+        Driver.Step();
+        Assert.Equal(2, announced.Count);
+        Assert.NotEqual(announced[0].name, announced[1].name);
+        Assert.All(announced, a => Assert.StartsWith(Path.Combine(folder, "Screenshot_"), a.name));
+    }
+
+    [Fact]
+    public void Without_a_capture_source_nothing_is_written()
+    {
+        PixoletPlatform.Reset();
+        Tool().TakeScreenshot();
+        Driver.Step();
+        Assert.Empty(announced);
+        Assert.Contains(LogLines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(Pixolet.GUIPositions.LeftTop, 10, 10)]
+    [InlineData(Pixolet.GUIPositions.RightTop, 1014, 10)]
+    [InlineData(Pixolet.GUIPositions.RightBottom, 1014, 658)]
+    [InlineData(Pixolet.GUIPositions.LeftBottom, 10, 658)]
+    [InlineData(Pixolet.GUIPositions.Explicit, 33, 44)]
+    public void Window_corners(Pixolet.GUIPositions corner, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), Pixolet.WindowOrigin(corner, new Vector2(33, 44), 1280, 768));
+
+    [Theory]
+    [InlineData(false, 1, 0, 540, 0, 960)]
+    [InlineData(true, 1, 20, 510, 40, 930)]
+    [InlineData(true, 2, 10, 525, 20, 945)] // margins are capture pixels: halved on the view
+    public void The_guide_frames_what_the_shot_keeps(bool crop, int factor, int l, int r, int t, int b) =>
+        Assert.Equal((l, r, t, b), Pixolet.KeptRect(crop, 20, 30, 30, 40, factor, 540, 960));
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using Engine;
+
+namespace Quillor;
+
+/// <summary>
+/// Developer tool: captures the view at a whole-number resolution multiplier, optionally crops it by fixed
+/// margins, writes it as a PNG file into <see cref="path"/> and announces it. Shots come from input, the
+/// on-screen window's "Take" button or <see cref="TakeScreenshot"/>; a composition guide can frame them.
+/// </summary>
+public partial class Pixolet : Behaviour
+{
+    /// <summary>Raised after a screenshot was written: its file path and the (cropped) image.</summary>
+    public delegate void OnScreenshotTaken(string name, PixoletImage image);
+
+    public static OnScreenshotTaken? onScreenshotTaken;
+
+    // Paths chosen for shots not yet written, so two shots in one frame get two files.
+    static readonly HashSet<string> pending = new();
+
+    /// <summary>Base name of the screenshot file; a plain file name.</summary>
+    public string name = "Screenshot";
+    /// <summary>Folder for screenshot files; empty means the application's data folder.</summary>
+    public string? path;
+    /// <summary>Resolution multiplier: a 1024 × 1024 view at 2 gives 2048 × 2048.</summary>
+    public int factor = 1;
+    public bool useInput = true;
+    /// <summary>Input button that takes a screenshot ("Submit" is F12 in the desktop build).</summary>
+    public string button = "Submit";
+    /// <summary>A custom key that takes a screenshot.</summary>
+    public Key? key;
+    public bool onPrintScreen;
+    public bool dateStamp = true;
+    public bool useGUI;
+    /// <summary>After a capture the window stays hidden for this many frame steps.</summary>
+    public float unhideTime = 6f;
+    public GUIPositions guiPosition = GUIPositions.LeftTop;
+    public System.Numerics.Vector2 position;
+    public bool crop;
+    public int left, right, top, bottom;
+    public bool compositionGrid;
+    public CompositionGrid? grid;
+    public Color gridColor = Color.White;
+
+    /// <summary>The window and the guide are hidden while a capture is under way.</summary>
+    [NonSerialized] public bool hideGUI;
+
+    /// <summary>Path of the last file written, or null.</summary>
+    public string? LastPath { get; private set; }
+
+    /// <summary>The folder shots are written to.</summary>
+    public string Folder => string.IsNullOrWhiteSpace(path) ? Application.PersistentDataPath : path!;
+
+    /// <summary>Back to the values of a fresh tool, with the data folder as the target.</summary>
+    public void Reset()
+    {
+        name = "Screenshot";
+        path = Application.PersistentDataPath;
+        factor = 1;
+        button = "Submit";
+        key = null;
+        dateStamp = true;
+        useGUI = false;
+        unhideTime = 4f;
+        crop = false;
+        compositionGrid = false;
+        grid = null;
+        gridColor = Color.White;
+    }
+
+    protected override void Update()
+    {
+        if (useInput && ShotRequested()) TakeScreenshot();
+    }
+
+    bool ShotRequested() =>
+        (ButtonKey(button) is { } b && Input.GetKeyDown(b)) ||
+        (key is { } k && Input.GetKeyDown(k)) ||
+        (onPrintScreen && Input.GetKeyDown(Key.PrintScreen));
+
+    // The desktop build has no input manager: named buttons map to fixed keys.
+    static Key? ButtonKey(string? buttonName) => buttonName switch
+    {
+        "Submit" => Key.F12,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Takes a screenshot at the end of the frame. When the window, the crop or the guide is on, they are
+    /// hidden first and the capture waits two frame steps so none of them shows in the shot.
+    /// </summary>
+    public void TakeScreenshot()
+    {
+        if (!IsActiveAndEnabled) return;
+        if (useGUI || crop || compositionGrid)
+        {
+            hideGUI = true;
+            Invoke(Take, 2f * Time.DeltaTime);
+        }
+        else
+        {
+            Take();
+        }
+    }
+
+    void Take()
+    {
+        string file;
+        try
+        {
+            file = PixoletFiles.NextPath(Folder, name, dateStamp, DateTime.Now, f => File.Exists(f) || pending.Contains(f));
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message);
+            UnhideGUI();
+            return;
+        }
+        pending.Add(file);
+        StartCoroutine(TakeRoutine(file));
+    }
+
+    IEnumerator TakeRoutine(string file)
+    {
+        try
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+        finally
+        {
+            pending.Remove(file);
+        }
+
+        var capture = PixoletPlatform.Capture(Math.Max(1, factor));
+        if (capture is null)
+        {
+            Log.Error("Screenshot not taken: the view cannot be captured here.");
+            UnhideGUI();
+            yield break;
+        }
+        if (crop) capture = CropImage(capture);
+        if (!SaveImage(capture, file))
+        {
+            // No event; the window comes back at once so the shot can be retried.
+            UnhideGUI();
+            yield break;
+        }
+        LastPath = file;
+        onScreenshotTaken?.Invoke(file, capture);
+
+        if (hideGUI)
+        {
+            yield return new WaitForSeconds(unhideTime * Time.DeltaTime);
+            UnhideGUI();
+        }
+    }
+
+    PixoletImage CropImage(PixoletImage capture)
+    {
+        // Margins are held to what the view allows, so a shot always keeps some pixels.
+        int f = Math.Max(1, factor);
+        var (l, r, t, b) = PixoletCrop.Validate(left, right, top, bottom, capture.Width / f, capture.Height / f);
+        return PixoletCrop.Crop(capture, l, r, t, b);
+    }
+
+    static bool SaveImage(PixoletImage capture, string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, PngEncoder.EncodeRgb(capture));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot '{file}' could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    void UnhideGUI() => hideGUI = false;
+
+    /// <summary>Clamps the crop margins to the view; the editor calls this whenever a value changes.</summary>
+    public void Validate()
+    {
+        var (w, h) = PixoletPlatform.ViewSize();
+        (left, right, top, bottom) = PixoletCrop.Validate(left, right, top, bottom, w, h);
+    }
+}
