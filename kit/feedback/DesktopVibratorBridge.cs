@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+
+namespace Quillor.Tavrik;
+
+/// <summary>
+/// The desktop stand-in for a vibrator: behaves as a device with predefined effects and strength control,
+/// and turns each vibration into a short camera shake whose strength and length follow the request.
+/// </summary>
+public sealed class DesktopVibratorBridge : IAndroidVibratorBridge
+{
+    // Desktop "constants", shaped like the platform's.
+    const int DefaultAmplitude = -1, Click = 0, DoubleClick = 1, Tick = 2, HeavyClick = 5;
+
+    public int GetSdkInt() => 29;
+    public JavaHandle? GetCurrentActivity() => new("activity");
+    public JavaHandle? GetVibratorService(JavaHandle activity) => new("vibrator");
+    public JavaHandle GetVibrationEffectClass() => new("class");
+
+    public int GetStaticInt(JavaHandle effectClass, string name) => name switch
+    {
+        "DEFAULT_AMPLITUDE" => DefaultAmplitude,
+        "EFFECT_CLICK" => Click,
+        "EFFECT_DOUBLE_CLICK" => DoubleClick,
+        "EFFECT_HEAVY_CLICK" => HeavyClick,
+        "EFFECT_TICK" => Tick,
+        _ => 0,
+    };
+
+    public bool HasVibrator(JavaHandle vibrator) => true;
+    public bool HasAmplitudeControl(JavaHandle vibrator) => true;
+    public void VibrateLegacy(JavaHandle vibrator, long ms) => ScreenShake.Add(ms, 255);
+    public JavaHandle CreateOneShot(JavaHandle effectClass, long ms, int amplitude) => new("oneShot", ms, amplitude);
+    public JavaHandle CreatePredefined(JavaHandle effectClass, int effectId) => new("predefined", 0, effectId);
+
+    public void Vibrate(JavaHandle vibrator, JavaHandle effect)
+    {
+        if (effect.Kind == "oneShot") { ScreenShake.Add(effect.Ms, effect.Value); return; }
+        switch (effect.Value)
+        {
+            case DoubleClick: ScreenShake.Add(60, 120); break;
+            case HeavyClick: ScreenShake.Add(50, 200); break;
+            case Tick: ScreenShake.Add(10, 40); break;
+            default: ScreenShake.Add(20, 80); break;
+        }
+    }
+
+    public void Release(JavaHandle handle) { }
+}
+
+/// <summary>A decaying camera offset that stands in for vibration on the desktop.</summary>
+public static class ScreenShake
+{
+    static float remaining, length, strength;
+    static int seed = 1;
+
+    /// <summary>World units of offset at full strength (255).</summary>
+    public const float MaxOffset = 0.25f;
+
+    /// <summary>Starts (or strengthens) a shake of <paramref name="ms"/> milliseconds at strength 1–255.</summary>
+    public static void Add(long ms, int amplitude)
+    {
+        float secs = Math.Clamp(ms, 0, 2000) / 1000f;
+        float s = Math.Clamp(amplitude, 0, 255) / 255f;
+        // Very short pulses would be invisible at 60 frames per second: let each last at least two frames.
+        secs = MathF.Max(secs, 0.035f);
+        if (remaining <= 0f || s >= strength) strength = s;
+        remaining = MathF.Max(remaining, secs);
+        length = MathF.Max(remaining, 1e-3f);
+    }
+
+    public static bool Active => remaining > 0f;
+
+    /// <summary>Offset for this frame; advances the shake by the frame time.</summary>
+    public static Vector3 Sample(float dt)
+    {
+        if (remaining <= 0f) return Vector3.Zero;
+        remaining -= dt;
+        float k = MathF.Max(remaining, 0f) / length;
+        seed = seed * 1103515245 + 12345;
+        float a = ((seed >> 8) & 1023) / 1023f * MathF.Tau;
+        return new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * (MaxOffset * strength * k);
+    }
+
+    internal static void Reset() { remaining = length = strength = 0f; }
+}
