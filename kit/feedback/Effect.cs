@@ -12,27 +12,27 @@ public class Effect : DBEntryMono
 
     public bool Important => important;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (destroyTime != 0f) Destroy(GameObject, destroyTime);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!important) EffectSpawner.EffectsCounts++;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!important) EffectSpawner.EffectsCounts--;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!quitting) onDestroy.Invoke();
     }
 
-    protected internal override void OnApplicationQuit() => quitting = true;
+    protected override void OnApplicationQuit() => quitting = true;
 
     /// <summary>Spawns another effect here (for chains from <see cref="onDestroy"/>).</summary>
     public void InstantiateEffect(string id) => EffectSpawner.Spawn(id, Transform.Position, System.Numerics.Quaternion.Identity);

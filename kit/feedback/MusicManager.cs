@@ -17,7 +17,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Index of the current track.</summary>
     public int Current => ind;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance)
         {
@@ -28,12 +28,12 @@ public sealed class MusicManager : Behaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    protected internal override void Start() => Shuffle();
+    protected override void Start() => Shuffle();
 
     /// <summary>Starts a random track other than the previous one.</summary>
     public void Shuffle()
@@ -75,7 +75,7 @@ public sealed class MusicManager : Behaviour
         if (src.IsPlaying) src.Pause(); else src.UnPause();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!playing || source is null || source.Clip is null) return;
         if (source.Time >= source.Clip.Length - 0.1f)

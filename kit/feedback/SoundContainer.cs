@@ -92,7 +92,7 @@ public sealed class SoundContainer : Behaviour
         source.Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         for (int i = 0; i < sounds.Count; i++)

@@ -12,7 +12,7 @@ public sealed class SoundEmitter : Behaviour
     public AudioClip[] clips = Array.Empty<AudioClip>();
     public bool playOnAwake;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake) Play();
     }

@@ -12,5 +12,10 @@ internal static class KitState
         AdManager.ResetState();
         BalanceMaster.ResetState();
         Utils.ResetState();
+        DataBase.ResetState();
+        EffectSpawner.EffectsCounts = 0;
+        Haptic.ResetForTests();
+        ScreenShake.Reset();
+        MusicManager.ResetForTests();
     }
 }

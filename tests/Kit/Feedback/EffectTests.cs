@@ -1,20 +1,12 @@
 using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
-using Tests.Engine;
+using Tests.Kit;
 
 namespace Tests.Kit.Feedback;
 
-public class EffectTests : EngineTest
+public class EffectTests : KitTest
 {
-    public EffectTests() => KitTestState.Reset();
-
-    public override void Dispose()
-    {
-        KitTestState.Reset();
-        base.Dispose();
-    }
-
     static void Templates(float life = 1f)
     {
         Resources.Clear();

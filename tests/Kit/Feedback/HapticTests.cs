@@ -1,5 +1,5 @@
 using Quillor.Tavrik;
-using Tests.Engine;
+using Tests.Kit;
 using Effects = Quillor.Tavrik.Haptic.PredefinedEffect.Effects;
 
 namespace Tests.Kit.Feedback;
@@ -32,21 +32,13 @@ sealed class RecordingBridge(int sdk, bool hasVibrator = true, bool amplitudeCon
     public void Release(JavaHandle h) { if (h.Kind is "oneShot" or "predefined") Calls.Add("release"); }
 }
 
-public class HapticTests : EngineTest
+public class HapticTests : KitTest
 {
     readonly IAndroidVibratorBridge saved = Haptic.Bridge;
-
-    public HapticTests()
-    {
-        KitTestState.Reset();
-        Haptic.ResetForTests();
-    }
 
     public override void Dispose()
     {
         Haptic.Bridge = saved;
-        Haptic.ResetForTests();
-        KitTestState.Reset();
         base.Dispose();
     }
 

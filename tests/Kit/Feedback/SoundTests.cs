@@ -1,10 +1,10 @@
 using Engine;
 using Quillor.Tavrik;
-using Tests.Engine;
+using Tests.Kit;
 
 namespace Tests.Kit.Feedback;
 
-public class SoundTests : EngineTest
+public class SoundTests : KitTest
 {
     static readonly AudioClip OneSecond = AudioClip.Create("one", new float[44100], 1, 44100);
 
@@ -89,7 +89,6 @@ public class SoundTests : EngineTest
     public void Playlist_never_repeats_the_previous_track_and_keeps_one_instance()
     {
         global::Engine.Random.InitState(7);
-        MusicManager.ResetForTests();
         var go = new GameObject("music");
         var m = go.AddComponent<MusicManager>();
         m.source = m.GetComponent<AudioSource>();
@@ -98,8 +97,7 @@ public class SoundTests : EngineTest
         var order = new List<int> { m.Current };
         for (int i = 0; i < 1000; i++)
         {
-            int before = order.Count;
-            Driver.RunUntil(() => m.Current != order[^1] || false, 30);
+            Driver.RunUntil(() => m.Current != order[^1], 30);
             order.Add(m.Current);
         }
         for (int i = 1; i < order.Count; i++) Assert.NotEqual(order[i - 1], order[i]);
@@ -108,7 +106,6 @@ public class SoundTests : EngineTest
         second.AddComponent<MusicManager>();
         Assert.False(second);
         Assert.Same(m, MusicManager.Instance);
-        MusicManager.ResetForTests();
     }
 
     static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(44100 * seconds)], 1, 44100);
