@@ -12,5 +12,6 @@ internal static class KitState
         AdManager.ResetState();
         BalanceMaster.ResetState();
         Utils.ResetState();
+        DataBase.ResetState();
     }
 }
