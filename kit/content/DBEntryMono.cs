@@ -2,10 +2,11 @@ using Engine;
 
 namespace Quillor.Tavrik;
 
-/// <summary>Marks the root of a template as a database entry.</summary>
+/// <summary>A content-database entry carried by the root of a template object.</summary>
 public abstract class DBEntryMono : Behaviour, IEntry
 {
-    public bool count = true;
+    /// <summary>Set by content: false keeps the template out of the database.</summary>
+    internal bool count = true;
 
     public bool Count => count;
 }

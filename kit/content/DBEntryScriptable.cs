@@ -1,9 +1,10 @@
 namespace Quillor.Tavrik;
 
-/// <summary>A data asset that is a database entry.</summary>
+/// <summary>A content-database entry that is a data asset registered as a resource.</summary>
 public abstract class DBEntryScriptable : IEntry
 {
-    public bool count = true;
+    /// <summary>Set by content: false keeps the asset out of the database.</summary>
+    internal bool count = true;
 
     public bool Count => count;
 }

@@ -1,90 +1,90 @@
+using System.Globalization;
 using Engine;
 
 namespace Quillor.Tavrik;
 
 /// <summary>
-/// The effect and level templates of the game, gathered once at load. Past the last authored level it serves
-/// the others again (never the first) in an order shuffled per block of indices, the same for the same index.
+/// The content database: effect templates by identifier and level templates by index. Past the last
+/// authored level it serves the others again, shuffled per block of indices, so one index is always one level.
 /// </summary>
-public static class DataBase
+public static partial class DataBase
 {
-    const string LevelNamePrefix = "Level";
-    static Effect[] effects = Array.Empty<Effect>();
-    static Transform[] levels = Array.Empty<Transform>();
+    internal const string LevelsPath = "Levels";
+    const int NamePrefixLength = 5;
 
-    public static int LevelCount => levels.Length;
+    static Transform[] levels = [];
+
+    /// <summary>The level templates in play order.</summary>
+    internal static IReadOnlyList<Transform> Levels => levels;
 
     [LoadTime(LoadMoment.CodeLoaded, Order = 0)]
     public static void Init()
     {
-        LoadDataMono(ref effects, "Effects");
-        levels = SortLevels(Resources.LoadAll<Transform>("Levels"));
+        LoadEffects();
+        LoadLevels();
     }
 
-    static Transform[] SortLevels(Transform[] found)
+    static void LoadLevels()
     {
-        var numbered = new List<(int number, int order, Transform level)>(found.Length);
-        for (int i = 0; i < found.Length; i++)
+        var numbered = new List<(int number, Transform level)>();
+        foreach (var t in Resources.LoadAll<Transform>(LevelsPath))
         {
-            var name = found[i].GameObject.Name;
-            if (name.Length <= 5 || !int.TryParse(name.AsSpan(5), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int number))
-            {
-                // A name we cannot number would make the order meaningless: keep the game running without it.
-                Log.Error($"Level template '{name}' is skipped: its name must be five characters followed by the level number, like '{LevelNamePrefix}12'.");
-                continue;
-            }
-            numbered.Add((number, i, found[i]));
+            if (TryReadNumber(t.Name, out int number)) numbered.Add((number, t));
+            else Log.Error($"Level template '{t.Name}' at '{LevelsPath}' is left out: its name must be five characters and a level number, like 'Level12'.");
         }
-        numbered.Sort((a, b) => a.number != b.number ? a.number.CompareTo(b.number) : a.order.CompareTo(b.order));
-        var result = new Transform[numbered.Count];
-        for (int i = 0; i < result.Length; i++) result[i] = numbered[i].level;
-        return result;
+        // OrderBy is stable: templates with equal numbers keep their load order.
+        levels = numbered.OrderBy(n => n.number).Select(n => n.level).ToArray();
     }
 
-    static void LoadDataMono<T>(ref T[] array, string path) where T : Component, IEntry
+    internal static bool TryReadNumber(string name, out int number)
     {
-        var list = new List<T>();
-        foreach (var t in Resources.LoadAll<T>(path))
-            if (t.Count) list.Add(t);
-        array = list.ToArray();
-    }
-
-    static void LoadDataScriptable<T>(ref T[] array, string path) where T : class, IEntry
-    {
-        var list = new List<T>();
-        foreach (var t in Resources.LoadAll<T>(path))
-            if (t.Count) list.Add(t);
-        array = list.ToArray();
-    }
-
-    /// <summary>The first effect template named exactly <paramref name="id"/>, or null.</summary>
-    public static Effect? GetEffect(string id)
-    {
-        foreach (var e in effects)
-            if (e && e.GameObject.Name == id) return e;
-        return null;
+        number = 0;
+        return name.Length > NamePrefixLength &&
+               int.TryParse(name.AsSpan(NamePrefixLength), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
     }
 
     /// <summary>
-    /// The level template for an index 0 or above. With fewer than two levels the indices past the last have no
-    /// level to give: the last level is returned then (and null when there is none).
+    /// The level template for an index. Below the number of levels N it is that level; from N on it comes
+    /// from the levels without the first, shuffled with the seed index ÷ N. With one level that level is
+    /// played again; with none the result is none. A negative index counts as 0.
     /// </summary>
     public static Transform? GetLevel(int index)
     {
         int n = levels.Length;
+        if (n == 0)
+        {
+            Log.Error($"No level templates were found at '{LevelsPath}'.");
+            return null;
+        }
         if (index < 0) index = 0;
         if (index < n) return levels[index];
-        if (n < 2) return n == 1 ? levels[0] : null;
+        if (n == 1) return levels[0];
+
         var pool = new Transform[n - 1];
         Array.Copy(levels, 1, pool, 0, n - 1);
         pool.Shuffle(new SeededRandom(index / n));
-        while (index >= n - 1) index -= n - 1;
-        return pool[index];
+        return pool[index % (n - 1)];
+    }
+
+    static void LoadDataMono<T>(ref T[] array, string path) where T : Component, IEntry
+    {
+        var found = new List<T>();
+        foreach (var entry in Resources.LoadAll<T>(path))
+            if (entry.Count) found.Add(entry);
+        array = found.ToArray();
+    }
+
+    static void LoadDataScriptable<T>(ref T[] array, string path) where T : class, IEntry
+    {
+        var found = new List<T>();
+        foreach (var entry in Resources.LoadAll<T>(path))
+            if (entry.Count) found.Add(entry);
+        array = found.ToArray();
     }
 
     internal static void ResetState()
     {
-        effects = Array.Empty<Effect>();
-        levels = Array.Empty<Transform>();
+        levels = [];
+        ResetEffects();
     }
 }

@@ -1,6 +1,6 @@
 namespace Quillor.Tavrik;
 
-/// <summary>A content entry that the database may take in.</summary>
+/// <summary>A content entry that can be left out of the content database.</summary>
 public interface IEntry
 {
     /// <summary>Whether the entry is taken into the database.</summary>

@@ -72,7 +72,7 @@ public static partial class GameController
     }
 
     /// <summary>Takes the progress stored in the save file, once the first scene is up.</summary>
-    [LoadTime(LoadMoment.AfterFirstScene, Order = 0)]
+    [LoadTime(LoadMoment.AfterFirstScene, Order = -20)]
     public static void Init() => Load();
 
     public static void StartGame()

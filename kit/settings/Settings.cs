@@ -45,7 +45,7 @@ public static partial class Settings
     }
 
     /// <summary>Applies the sounds switch to the audio; also runs once after the first scene loads.</summary>
-    [LoadTime(LoadMoment.AfterFirstScene, Order = 10)]
+    [LoadTime(LoadMoment.AfterFirstScene, Order = -10)]
     public static void AdjustVolume()
     {
         var target = VolumeTarget;

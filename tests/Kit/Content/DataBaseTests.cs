@@ -40,7 +40,7 @@ public class DataBaseTests : KitTest
     public void Badly_named_levels_are_reported_and_left_out()
     {
         Levels("Level1", "Bonus", "LevelX", "Level2");
-        Assert.Equal(2, DataBase.LevelCount);
+        Assert.Equal(2, DataBase.Levels.Count);
         Assert.Equal(2, Errors.Length);
         Assert.Contains("'LevelX'", Errors[1]);
     }
