@@ -13,6 +13,8 @@ namespace Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    const float SleepSpeed = 0.1f;
+
     float mass = 1f;
     float drag;
     float angularDrag = 0.05f;
@@ -259,6 +261,7 @@ public sealed class Rigidbody : Component
         b.Orientation = t.Rotation.ToJ();
         b.AffectedByGravity = false; // gravity is applied by the step, without Jitter's one-step lag
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.DeactivationThreshold = (SleepSpeed, SleepSpeed); // Jitter's default 0.316 stops slow swings
         body = b;
         ApplyMass();
         ApplyDamping();
