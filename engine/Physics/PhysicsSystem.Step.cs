@@ -1,0 +1,152 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+internal sealed partial class PhysicsSystem
+{
+    static readonly Comparison<Rigidbody> byDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.id.CompareTo(b.id);
+
+    /// <summary>Fixed steps run since the world was made.</summary>
+    internal int StepCount { get; private set; }
+
+    public override void FixedStep(float dt)
+    {
+        SyncTransforms();
+        PrepareBodies(dt);
+        World.Step(dt, false);
+        StepCount++;
+        WriteBack();
+        GatherContacts();
+        DispatchContacts();
+        for (int i = 0; i < toWake.Count; i++)
+            if (toWake[i].IsValid) toWake[i].SetActivationState(true);
+        toWake.Clear();
+    }
+
+    /// <summary>Makes the world match the scene: pending shapes and joints, and transforms moved by code.</summary>
+    internal void SyncTransforms()
+    {
+        ResolveDirty();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.body is not null && rb.Transform.Version != rb.syncedVersion) TeleportFromTransform(rb);
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.syncedVersion = t.Version;
+            if (t.LossyScale != c.builtScale) { MarkDirty(c); continue; }
+            c.staticBody!.Position = t.Position.ToJ();
+            c.staticBody.Orientation = t.Rotation.ToJ();
+        }
+        if (dirtyColliders.Count > 0) ResolveDirty();
+    }
+
+    internal void TeleportFromTransform(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var b = rb.body!;
+        b.Position = t.Position.ToJ();
+        b.Orientation = t.Rotation.ToJ();
+        rb.syncedVersion = t.Version;
+        b.SetActivationState(true);
+    }
+
+    void PrepareBodies(float dt)
+    {
+        var g = Physics.Gravity;
+        float perSub = 1f / World.SubstepCount;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var b = rb.body!;
+            if (rb.IsKinematic)
+            {
+                if (rb.hasMoveTarget)
+                {
+                    b.Velocity = ((rb.moveTarget - b.Position.ToN()) / dt).ToJ();
+                    rb.moveSetVelocity = true;
+                }
+                if (rb.hasRotateTarget)
+                {
+                    var q = b.Orientation.ToN();
+                    var delta = Quaternion.Normalize(rb.rotateTarget * Quaternion.Inverse(q));
+                    if (delta.W < 0f) delta = -delta;
+                    var axis = new Vector3(delta.X, delta.Y, delta.Z);
+                    float s = axis.Length();
+                    float angle = 2f * MathF.Atan2(s, delta.W);
+                    b.AngularVelocity = (s > 1e-9f ? axis / s * (angle / dt) : Vector3.Zero).ToJ();
+                    rb.moveSetVelocity = true;
+                }
+                if (rb.hasMoveTarget || rb.hasRotateTarget) b.SetActivationState(true);
+                rb.preStepVelocity = b.Velocity.ToN();
+                rb.preStepAngular = b.AngularVelocity.ToN();
+                continue;
+            }
+            // Force-mode changes and gravity go in as this step's velocity increments, spread over its sub-steps.
+            ref var data = ref b.Data;
+            var linear = rb.pendingLinear * perSub;
+            if (rb.UseGravity) linear += g * (dt * perSub);
+            data.DeltaVelocity = linear.ToJ();
+            data.DeltaAngularVelocity = (rb.pendingAngular * perSub).ToJ();
+            if (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero) b.SetActivationState(true);
+            rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+            rb.preStepVelocity = b.Velocity.ToN() + linear * World.SubstepCount;
+            rb.preStepAngular = b.AngularVelocity.ToN();
+        }
+    }
+
+    void WriteBack()
+    {
+        if (depthsDirty || rigidbodies.Count > 1) SortByDepth();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var b = rb.body!;
+            if (rb.hasMoveTarget) { b.Position = rb.moveTarget.ToJ(); rb.hasMoveTarget = false; }
+            if (rb.hasRotateTarget) { b.Orientation = rb.rotateTarget.ToJ(); rb.hasRotateTarget = false; }
+            if (rb.moveSetVelocity)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                rb.moveSetVelocity = false;
+            }
+            var t = rb.Transform;
+            var p = b.Position.ToN();
+            var q = b.Orientation.ToN();
+            if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
+        }
+        // After all writes: a parent's write bumps its children's versions too.
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].syncedVersion = rigidbodies[i].Transform.Version;
+    }
+
+    /// <summary>Parents before children, so each write-back sees its parent's new pose. Nearly sorted, so insertion sort.</summary>
+    void SortByDepth()
+    {
+        depthsDirty = false;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            int d = 0;
+            for (var t = rigidbodies[i].Transform.Parent; t is not null; t = t.Parent) d++;
+            rigidbodies[i].depth = d;
+        }
+        for (int i = 1; i < rigidbodies.Count; i++)
+        {
+            var x = rigidbodies[i];
+            int j = i - 1;
+            while (j >= 0 && byDepth(rigidbodies[j], x) > 0) { rigidbodies[j + 1] = rigidbodies[j]; j--; }
+            rigidbodies[j + 1] = x;
+        }
+    }
+
+    internal bool IsActive(Collider c)
+    {
+        var b = c.attached?.body ?? c.staticBody;
+        return b is not null && b.MotionType != MotionType.Static && b.IsActive;
+    }
+}
