@@ -25,6 +25,22 @@ internal static unsafe class FrameRenderer
     static bool drawing;
     static Vector3[] lineScratch = new Vector3[64];
 
+    /// <summary>Tests: copy the window's pixels at the end of the next frame into <see cref="GrabbedFrame"/>.</summary>
+    internal static bool GrabNextFrame;
+    internal static CapturedImage? GrabbedFrame;
+
+    static CapturedImage GrabWindow()
+    {
+        var img = LoadImageFromScreen();
+        try
+        {
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return new CapturedImage(img.Width, img.Height, rgba);
+        }
+        finally { UnloadImage(img); }
+    }
+
     /// <summary>True while the frame's drawing (scene, overlay, GUI) runs.</summary>
     internal static bool Drawing => drawing;
 
@@ -62,6 +78,7 @@ internal static unsafe class FrameRenderer
             if (cam) DrawTexts(cam!, w, h);
             DrawOverlay();
             Rlgl.DrawRenderBatchActive();
+            if (GrabNextFrame) { GrabNextFrame = false; GrabbedFrame = GrabWindow(); }
             GpuTimer.End();
             double cpuMs = Window.MillisecondsSinceFrameStart();
             EndDrawing();

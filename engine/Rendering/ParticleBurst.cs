@@ -17,6 +17,7 @@ public sealed class ParticleBurst : Component
 
     [NonSerialized] Particle[] particles = [];
     [NonSerialized] int alive;
+    [NonSerialized] bool playPending;
 
     public int Count { get; set; } = 20;
     /// <summary>Launch speed in world units per second (each particle gets 50–100 % of it).</summary>
@@ -27,7 +28,7 @@ public sealed class ParticleBurst : Component
     public float Gravity { get; set; } = 9.81f;
     /// <summary>Edge length of each cube at birth; it shrinks to half by the end of its life.</summary>
     public float Size { get; set; } = 0.15f;
-    /// <summary>Plays as soon as the component is enabled.</summary>
+    /// <summary>Plays after the updates of the frame in which the component is enabled (so code can set it up first).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Particles alive now.</summary>
@@ -45,6 +46,7 @@ public sealed class ParticleBurst : Component
     /// <summary>Emits <see cref="Count"/> particles at the object's position (on top of any still alive).</summary>
     public void Play()
     {
+        playPending = false;
         int n = Math.Max(0, Count);
         if (alive + n > particles.Length) Array.Resize(ref particles, alive + n);
         var origin = Transform.Position;
@@ -63,10 +65,15 @@ public sealed class ParticleBurst : Component
         RenderSystem.Ensure();
     }
 
-    public void Stop() => alive = 0;
+    public void Stop() { alive = 0; playPending = false; }
 
     internal void Simulate(float dt)
     {
+        if (playPending)
+        {
+            playPending = false;
+            if (PlayOnEnable) Play();
+        }
         if (alive == 0 || dt <= 0f) return;
         var g = new Vector3(0, -Gravity, 0);
         for (int i = 0; i < alive; i++)
@@ -87,7 +94,7 @@ public sealed class ParticleBurst : Component
     protected internal override void OnEnable()
     {
         RenderSystem.Register(this);
-        if (PlayOnEnable) Play();
+        playPending = true;
     }
 
     protected internal override void OnDisable()
