@@ -55,6 +55,7 @@ public static class Window
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
         options ??= new WindowOptions();
         NativeGate.Opens++;
+        DisplayConnection.Hold();
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = (RL.ConfigFlags)0;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
