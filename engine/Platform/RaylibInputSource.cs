@@ -1,0 +1,42 @@
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// Input from the window: the primary pointer is the left mouse button or the first touch, and the space key
+/// presses it too; positions are window pixels with the origin at the top left.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly (Key key, RL.KeyboardKey native)[] keyMap =
+    [
+        (Key.Space, RL.KeyboardKey.Space), (Key.Enter, RL.KeyboardKey.Enter), (Key.Escape, RL.KeyboardKey.Escape),
+        (Key.L, RL.KeyboardKey.L), (Key.P, RL.KeyboardKey.P), (Key.R, RL.KeyboardKey.R), (Key.N, RL.KeyboardKey.N),
+        (Key.S, RL.KeyboardKey.S), (Key.F1, RL.KeyboardKey.F1), (Key.F2, RL.KeyboardKey.F2), (Key.F12, RL.KeyboardKey.F12),
+        (Key.PrintScreen, RL.KeyboardKey.PrintScreen), (Key.Left, RL.KeyboardKey.Left), (Key.Right, RL.KeyboardKey.Right),
+        (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down),
+    ];
+
+    bool wasHeld;
+
+    public void Poll(ref InputSnapshot s)
+    {
+        if (!Window.IsOpen) return;
+        bool mouse = IsMouseButtonDown(RL.MouseButton.Left);
+        bool touch = GetTouchPointCount() > 0;
+        bool space = IsKeyDown(RL.KeyboardKey.Space);
+        bool held = mouse || touch || space;
+        // Edges of the combined pointer, so mouse, touch and space together make one press and one release.
+        s.PointerDown = held && !wasHeld;
+        s.PointerUp = !held && wasHeld;
+        s.PointerHeld = held;
+        s.PointerPosition = touch ? GetTouchPosition(0) : GetMousePosition();
+        wasHeld = held;
+        foreach (var (key, native) in keyMap)
+        {
+            if (IsKeyPressed(native)) s.SetKeyDown(key);
+            else if (IsKeyDown(native)) s.SetKeyHeld(key);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The game window and its main loop. <see cref="Run"/> opens the window, drives <see cref="Runtime.Tick"/>
+/// once per frame and closes on window close, Esc or <see cref="Application.Quit"/>. Tests and tools use
+/// <see cref="Open"/>, <see cref="RenderFrame"/> and <see cref="Close"/> to draw frames one at a time.
+/// Nothing here touches the native library until a window is opened.
+/// </summary>
+public static class Window
+{
+    static readonly List<Action> overlay = new();
+    static RaylibInputSource? input;
+    static long frameStart;
+    static bool firstFrame;
+
+    /// <summary>Longest frame time handed to the game; a slow frame (the first one, a hitch) counts as this.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// Called every frame after the 3D scene is on the window, inside the frame's drawing, in window pixels
+    /// at full resolution; the UI draws here. <see cref="Runtime.RunGuiPass"/> follows it.
+    /// </summary>
+    public static event Action OverlayDraw
+    {
+        add { if (value is not null) overlay.Add(value); }
+        remove { overlay.Remove(value); }
+    }
+
+    /// <summary>Opens the window and runs the game until the window closes, Esc is pressed or the game quits.</summary>
+    /// <param name="options">Window size and flags; null for the defaults.</param>
+    /// <param name="afterOpen">Runs once the window is open, before the first frame (loading the first scene, say).</param>
+    public static void Run(WindowOptions? options = null, Action? afterOpen = null)
+    {
+        Open(options);
+        try
+        {
+            afterOpen?.Invoke();
+            while (!WindowShouldClose() && !Application.QuitRequested)
+                RenderFrame(firstFrame ? 1f / Math.Max(30, Application.TargetFrameRate) : GetFrameTime());
+            Runtime.Quit();
+        }
+        finally { Close(); }
+    }
+
+    /// <summary>Opens the window, makes the engine draw into it and read its input.</summary>
+    /// <exception cref="InvalidOperationException">A window is already open, or none could be made (no display, no GL driver).</exception>
+    public static void Open(WindowOptions? options = null)
+    {
+        if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        options ??= new WindowOptions();
+        NativeGate.Opens++;
+        DisplayConnection.Hold();
+        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = (RL.ConfigFlags)0;
+        if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        if (options.HighDpi) flags |= RL.ConfigFlags.HighDpiWindow;
+        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display and a GL 3.3 driver?).");
+        IsOpen = true;
+        SetWindowMinSize(160, 160);
+        SetTargetFPS(Math.Max(0, Application.TargetFrameRate));
+        Application.TargetFrameRateChanged += ApplyFrameRate;
+        Application.IsHeadless = false;
+        input = new RaylibInputSource();
+        Input.Source = input;
+        RenderSystem.Ensure();
+        firstFrame = true;
+        try { GraphicsDevice.Init(); }
+        catch { Close(); throw; }
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (clamped to 0–<see cref="MaxFrameTime"/>) and draws it.</summary>
+    /// <exception cref="InvalidOperationException">No window is open.</exception>
+    public static void RenderFrame(float frameTime)
+    {
+        if (!IsOpen) throw new InvalidOperationException("Open the window before drawing frames.");
+        frameStart = Stopwatch.GetTimestamp();
+        firstFrame = false;
+        if (!float.IsFinite(frameTime)) frameTime = 0f;
+        Runtime.Tick(Math.Clamp(frameTime, 0f, MaxFrameTime));
+    }
+
+    /// <summary>Closes the window and returns the engine to headless mode.</summary>
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        GraphicsDevice.Shutdown();
+        GpuTimer.Shutdown();
+        Application.TargetFrameRateChanged -= ApplyFrameRate;
+        CloseWindow();
+        IsOpen = false;
+        Application.IsHeadless = true;
+        if (ReferenceEquals(Input.Source, input)) Input.Source = null;
+        input = null;
+    }
+
+    static void ApplyFrameRate(int fps)
+    {
+        if (IsOpen) SetTargetFPS(Math.Max(0, fps));
+    }
+
+    internal static double MillisecondsSinceFrameStart() =>
+        frameStart == 0 ? 0 : Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+
+    /// <summary>Calls the overlay handlers; one that throws is reported and the others still draw.</summary>
+    internal static void RaiseOverlay()
+    {
+        for (int i = 0; i < overlay.Count; i++)
+        {
+            try { overlay[i](); }
+            catch (Exception e) { Runtime.ReportException(e, "Window.OverlayDraw"); }
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>How the game window opens. The defaults suit a portrait phone game on a desktop.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Vimbly";
+    public bool Resizable { get; set; } = true;
+    public bool HighDpi { get; set; } = true;
+    /// <summary>4× multisampling of the window's own framebuffer (off-screen buffers are not multisampled).</summary>
+    public bool Msaa { get; set; } = true;
+    /// <summary>Keeps the window hidden (tests and benchmarks under a virtual display).</summary>
+    public bool Hidden { get; set; }
+}

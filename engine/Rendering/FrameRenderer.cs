@@ -1,0 +1,370 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine;
+
+/// <summary>
+/// Draws one frame: the shadow map, the 3D scene (into a scaled off-screen buffer when the resolution is
+/// lowered), 3D texts, then the UI overlay and the immediate-mode GUI at full resolution.
+/// </summary>
+/// <remarks>
+/// The world is left-handed and raylib right-handed. The scene is drawn with the world's own coordinates
+/// and a projection mirrored in x, which puts +x on the right of the view; the mirror turns every triangle's
+/// winding round, so the scene pass culls front faces instead of back faces.
+/// </remarks>
+internal static unsafe class FrameRenderer
+{
+    static Matrix4x4 view, proj;      // raylib layout
+    static Matrix4x4 viewProjRow;     // System.Numerics layout, for projecting points
+    static Vector3 cameraPosition;
+    static float projScaleY;
+    static Matrix4x4 lightViewProj;   // raylib layout
+    static bool shadowsActive;
+    static bool drawing;
+    static Vector3[] lineScratch = new Vector3[64];
+
+    /// <summary>Tests: copy the window's pixels at the end of the next frame into <see cref="GrabbedFrame"/>.</summary>
+    internal static bool GrabNextFrame;
+    internal static CapturedImage? GrabbedFrame;
+
+    static CapturedImage GrabWindow()
+    {
+        var img = LoadImageFromScreen();
+        try
+        {
+            var rgba = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return new CapturedImage(img.Width, img.Height, rgba);
+        }
+        finally { UnloadImage(img); }
+    }
+
+    /// <summary>True while the frame's drawing (scene, overlay, GUI) runs.</summary>
+    internal static bool Drawing => drawing;
+
+    internal static void DrawFrame()
+    {
+        NativeGate.Enter();
+        GraphicsDevice.Init();
+        drawing = true;
+        try
+        {
+            int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+            GpuTimer.Begin();
+            var cam = SceneCamera.Main;
+            PrepareView(cam, w, h);
+
+            float fx = ScalableBufferManager.WidthScaleFactor, fy = ScalableBufferManager.HeightScaleFactor;
+            bool scaled = fx < 1f || fy < 1f;
+            int rw = Math.Max(1, (int)MathF.Round(w * fx)), rh = Math.Max(1, (int)MathF.Round(h * fy));
+            RL.RenderTexture2D target = default;
+            if (scaled)
+            {
+                target = GraphicsDevice.SceneTarget(rw, rh);
+                BeginTextureMode(target);
+                DrawScene(cam, rw, rh);
+                EndTextureMode();
+            }
+
+            BeginDrawing();
+            if (scaled)
+            {
+                ClearBackground(RL.Color.Black);
+                DrawTexturePro(target.Texture, new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+            }
+            else DrawScene(cam, w, h);
+            if (cam) DrawTexts(cam!, w, h);
+            DrawOverlay();
+            Rlgl.DrawRenderBatchActive();
+            if (GrabNextFrame) { GrabNextFrame = false; GrabbedFrame = GrabWindow(); }
+            GpuTimer.End();
+            double cpuMs = Window.MillisecondsSinceFrameStart();
+            EndDrawing();
+            FrameTimingManager.Record(cpuMs, GpuTimer.LatestMs);
+        }
+        finally { drawing = false; }
+    }
+
+    /// <summary>Draws the view again into an off-screen buffer <paramref name="superSize"/> times the window size.</summary>
+    internal static CapturedImage Capture(int superSize)
+    {
+        if (drawing) throw new InvalidOperationException("A capture cannot run inside the frame's drawing; take it from an update or after the frame (WaitForEndOfFrame).");
+        NativeGate.Enter();
+        GraphicsDevice.Init();
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        long cw = (long)w * superSize, ch = (long)h * superSize;
+        if (cw > 16384 || ch > 16384)
+            throw new ArgumentOutOfRangeException(nameof(superSize), superSize, $"A {cw} × {ch} capture is larger than the GPU allows (16384).");
+        drawing = true;
+        var rt = LoadRenderTexture((int)cw, (int)ch);
+        try
+        {
+            var cam = SceneCamera.Main;
+            PrepareView(cam, w, h);
+            BeginTextureMode(rt);
+            DrawScene(cam, (int)cw, (int)ch);
+            if (cam) DrawTexts(cam!, (int)cw, (int)ch);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(superSize, superSize, 1f); // the UI lays itself out in window pixels
+            DrawOverlay();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            EndTextureMode();
+
+            var img = LoadImageFromTexture(rt.Texture);
+            try
+            {
+                int iw = img.Width, ih = img.Height;
+                var rgba = new byte[iw * ih * 4];
+                var src = new ReadOnlySpan<byte>(img.Data, rgba.Length);
+                int stride = iw * 4;
+                // GL keeps the bottom row first; the picture is stored top row first.
+                for (int y = 0; y < ih; y++) src.Slice((ih - 1 - y) * stride, stride).CopyTo(rgba.AsSpan(y * stride, stride));
+                for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+                return new CapturedImage(iw, ih, rgba);
+            }
+            finally { UnloadImage(img); }
+        }
+        finally
+        {
+            UnloadRenderTexture(rt);
+            drawing = false;
+        }
+    }
+
+    static void PrepareView(SceneCamera? cam, int w, int h)
+    {
+        if (!cam) { shadowsActive = false; return; }
+        var t = cam!.Transform;
+        cameraPosition = t.Position;
+        var fwd = t.Forward;
+        view = RL.Raymath.MatrixLookAt(cameraPosition, cameraPosition + fwd, t.Up);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+        float near = MathF.Max(1e-3f, cam.NearClip), far = MathF.Max(near + 1e-3f, cam.FarClip);
+        proj = RL.Raymath.MatrixPerspective(fov, w / (float)h, near, far);
+        proj.M11 = -proj.M11; // mirror x: +x to the right of a camera looking along +z
+        projScaleY = 1f / MathF.Tan(fov * 0.5f);
+        viewProjRow = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(proj);
+
+        var light = RenderSystem.MainLight;
+        shadowsActive = light is not null && light.CastShadows && QualitySettings.ShadowQuality != ShadowQuality.Disable;
+        if (shadowsActive) DrawShadowMap(light!, fwd);
+    }
+
+    static void Begin3D(in Matrix4x4 v, in Matrix4x4 p)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(p);
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(v);
+        Rlgl.EnableDepthTest();
+    }
+
+    static void DrawShadowMap(Light light, Vector3 cameraForward)
+    {
+        var dir = MathUtil.NormalizeSafe(light.Transform.Forward);
+        if (dir == Vector3.Zero) dir = -Vector3.UnitY;
+        float distance = MathF.Max(1f, RenderSettings.ShadowDistance);
+        float half = distance * 0.6f;
+        var focus = cameraPosition + cameraForward * (distance * 0.5f);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // Snap the focus to whole shadow-map texels so shadow edges do not crawl as the camera moves.
+        var lv = RL.Raymath.MatrixLookAt(Vector3.Zero, dir, up);
+        var right = new Vector3(lv.M11, lv.M12, lv.M13);
+        var upAxis = new Vector3(lv.M21, lv.M22, lv.M23);
+        float texel = 2f * half / GraphicsDevice.ShadowSize;
+        float fx = Vector3.Dot(focus, right), fy = Vector3.Dot(focus, upAxis);
+        focus += right * (MathF.Round(fx / texel) * texel - fx) + upAxis * (MathF.Round(fy / texel) * texel - fy);
+
+        const float back = 60f;
+        var lightView = RL.Raymath.MatrixLookAt(focus - dir * back, focus, up);
+        var lightProj = RL.Raymath.MatrixOrtho(-half, half, -half, half, 0.5f, back * 2f);
+        lightViewProj = lightProj * lightView;
+
+        BeginTextureMode(GraphicsDevice.ShadowTarget);
+        ClearBackground(RL.Color.White);
+        Begin3D(lightView, lightProj);
+        Rlgl.DisableBackfaceCulling();
+        var depth = GraphicsDevice.DepthMaterial;
+        var meshes = RenderSystem.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.CastShadows || r.DrawnMesh is not { } mesh) continue;
+            DrawMesh(GraphicsDevice.Upload(mesh), depth, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        }
+        var skinned = RenderSystem.Skinned;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var s = skinned[i];
+            if (s.CastShadows && s.PrepareNative() is { } native) DrawMesh(native, depth, Matrix4x4.Transpose(s.Transform.LocalToWorldMatrix));
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    static void DrawScene(SceneCamera? cam, int w, int h)
+    {
+        ClearBackground(cam ? GraphicsDevice.ToNative(cam!.BackgroundColor) : RL.Color.Black);
+        if (!cam) return;
+        if (cam!.UseSkyGradient) DrawRectangleGradientV(0, 0, w, h, GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
+        Begin3D(view, proj);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0); // front: the mirror reversed the winding
+        SetFrameUniforms();
+
+        var meshes = RenderSystem.Meshes;
+        for (int pass = 0; pass < 2; pass++) // opaque first, then see-through
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var r = meshes[i];
+                var mat = r.SharedMaterial;
+                if ((mat.Color.A < 1f) != (pass == 1) || r.DrawnMesh is not { } mesh) continue;
+                DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
+            }
+        var skinned = RenderSystem.Skinned;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var s = skinned[i];
+            if (s.PrepareNative() is { } native) DrawSurface(native, s.SharedMaterial, s.Transform.LocalToWorldMatrix);
+        }
+        DrawParticles();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var lines = RenderSystem.Lines;
+        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    static void SetFrameUniforms()
+    {
+        var sh = GraphicsDevice.Lit;
+        var light = RenderSystem.MainLight;
+        Vector3 dir, color, ambient;
+        if (light is not null)
+        {
+            dir = MathUtil.NormalizeSafe(light.Transform.Forward);
+            var c = light.Color * light.Intensity;
+            color = new Vector3(c.R, c.G, c.B);
+            var a = RenderSettings.AmbientLight;
+            ambient = new Vector3(a.R, a.G, a.B);
+        }
+        else { dir = -Vector3.UnitY; color = Vector3.Zero; ambient = Vector3.One; }
+        SetShaderValue(sh, GraphicsDevice.LocLightDir, dir, RL.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, GraphicsDevice.LocLightColor, color, RL.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, GraphicsDevice.LocAmbient, ambient, RL.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, GraphicsDevice.LocShadowsOn, shadowsActive ? 1 : 0, RL.ShaderUniformDataType.Int);
+        SetShaderValue(sh, GraphicsDevice.LocShadowStrength, Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f), RL.ShaderUniformDataType.Float);
+        SetShaderValue(sh, GraphicsDevice.LocShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
+        SetShaderValueMatrix(sh, GraphicsDevice.LocLightVP, lightViewProj);
+        GraphicsDevice.LitMaterial.Maps[GraphicsDevice.MapShadow].Texture = shadowsActive ? GraphicsDevice.ShadowDepth : default;
+    }
+
+    static void DrawSurface(RL.Mesh mesh, Material mat, in Matrix4x4 world)
+    {
+        var sh = GraphicsDevice.Lit;
+        var m = GraphicsDevice.LitMaterial;
+        m.Maps[0].Color = GraphicsDevice.ToNative(mat.Color);
+        m.Maps[0].Texture = GraphicsDevice.Upload(mat.Texture);
+        SetShaderValue(sh, GraphicsDevice.LocUvOffset, mat.TextureOffset, RL.ShaderUniformDataType.Vec2);
+        SetShaderValue(sh, GraphicsDevice.LocUvScale, mat.TextureScale, RL.ShaderUniformDataType.Vec2);
+        SetShaderValue(sh, GraphicsDevice.LocLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+        DrawMesh(mesh, m, Matrix4x4.Transpose(world));
+    }
+
+    static readonly Material particleMaterial = new();
+
+    static void DrawParticles()
+    {
+        var bursts = RenderSystem.Bursts;
+        if (bursts.Count == 0) return;
+        var box = GraphicsDevice.Upload(Mesh.Primitive(PrimitiveShape.Box));
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            particleMaterial.Color = burst.Color;
+            var ps = burst.Particles;
+            for (int i = 0; i < burst.AliveCount; i++)
+            {
+                ref readonly var p = ref ps[i];
+                float size = burst.Size * (1f - 0.5f * p.Age / p.Life);
+                DrawSurface(box, particleMaterial, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position));
+            }
+        }
+    }
+
+    static void DrawLine(LineRenderer line)
+    {
+        int n = line.PositionCount;
+        if (n < 2 || !(line.Width > 0f)) return;
+        if (lineScratch.Length < n * 3) lineScratch = new Vector3[Math.Max(n * 3, lineScratch.Length * 2)];
+        var pts = lineScratch.AsSpan(0, n);
+        var sides = lineScratch.AsSpan(n, n);
+        var t = line.Transform;
+        for (int i = 0; i < n; i++) pts[i] = line.UseWorldSpace ? line.GetPosition(i) : t.TransformPoint(line.GetPosition(i));
+        float halfW = line.Width * 0.5f;
+        var last = Vector3.UnitX * halfW;
+        for (int i = 0; i < n; i++)
+        {
+            var tangent = pts[Math.Min(i + 1, n - 1)] - pts[Math.Max(i - 1, 0)];
+            var side = Vector3.Cross(tangent, cameraPosition - pts[i]);
+            float len = side.Length();
+            sides[i] = len > 1e-6f ? side * (halfW / len) : last;
+            last = sides[i];
+        }
+        var col = GraphicsDevice.ToNative(line.Color * line.SharedMaterial.Color);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = pts[i] - sides[i]; var b = pts[i] + sides[i];
+            var c = pts[i + 1] + sides[i + 1]; var d = pts[i + 1] - sides[i + 1];
+            DrawTriangle3D(a, b, c, col);
+            DrawTriangle3D(a, c, d, col);
+        }
+    }
+
+    static void DrawTexts(SceneCamera cam, int w, int h)
+    {
+        var texts = RenderSystem.Texts;
+        if (texts.Count == 0) return;
+        var font = GetFontDefault();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tm = texts[i];
+            var bytes = tm.Utf8;
+            if (bytes.Length <= 1 || tm.Color.A <= 0f) continue;
+            var t = tm.Transform;
+            var clip = Vector4.Transform(new Vector4(t.Position, 1f), viewProjRow);
+            if (clip.W <= 1e-4f) continue;
+            float sx = (clip.X / clip.W * 0.5f + 0.5f) * w;
+            float sy = (0.5f - clip.Y / clip.W * 0.5f) * h;
+            float worldHeight = 0.1f * tm.CharacterSize * tm.FontSize * MathF.Abs(t.LossyScale.Y);
+            float size = worldHeight * projScaleY / clip.W * h * 0.5f;
+            if (size < 1f) continue;
+            float spacing = size / 10f;
+            fixed (byte* p = bytes)
+            {
+                var extent = MeasureTextEx(font, (sbyte*)p, size, spacing);
+                var pos = new Vector2(sx, sy) - extent * TextMesh.AnchorPivot(tm.Anchor);
+                DrawTextEx(font, (sbyte*)p, pos, size, spacing, GraphicsDevice.ToNative(tm.Color));
+            }
+        }
+    }
+
+    static void DrawOverlay()
+    {
+        Window.RaiseOverlay();
+        Runtime.RunGuiPass();
+    }
+}

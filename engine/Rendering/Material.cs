@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Surface look: a colour, an optional texture with an offset and scale of its coordinates, and whether the
+/// light shades it. Renderers share a material until one asks for its own copy (<see cref="Renderer.Material"/>).
+/// </summary>
+public sealed class Material
+{
+    public string Name { get; set; } = "Material";
+    public Color Color { get; set; } = Color.White;
+    public Texture2D? Texture { get; set; }
+    /// <summary>Added to the texture coordinates after scaling (scrolls the texture).</summary>
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>Shaded by the directional light and ambient light; false draws the plain colour.</summary>
+    public bool Lit { get; set; } = true;
+
+    public Material() { }
+
+    public Material(Color color) => Color = color;
+
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        Color = source.Color;
+        Texture = source.Texture;
+        TextureOffset = source.TextureOffset;
+        TextureScale = source.TextureScale;
+        Lit = source.Lit;
+    }
+
+    /// <summary>The main texture's offset by property name; only "_MainTex" (or null) exists.</summary>
+    public void SetTextureOffset(string? property, Vector2 offset)
+    {
+        if (property is null or "_MainTex") TextureOffset = offset;
+    }
+
+    public Vector2 GetTextureOffset(string? property) => property is null or "_MainTex" ? TextureOffset : Vector2.Zero;
+
+    public void SetTextureScale(string? property, Vector2 scale)
+    {
+        if (property is null or "_MainTex") TextureScale = scale;
+    }
+
+    public override string ToString() => Name;
+}

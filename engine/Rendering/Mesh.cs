@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Triangles built by code: vertices, normals, texture coordinates and indices, plus blend shapes (per-vertex
+/// offsets that a <see cref="SkinnedMeshRenderer"/> mixes in by weight). A triangle (a, b, c) faces the side
+/// that Cross(b − a, c − a) points to. Assigning an array marks the mesh changed; after editing an array in
+/// place call <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] vertices = [];
+    Vector3[] normals = [];
+    Vector2[] uvs = [];
+    int[] triangles = [];
+    readonly List<(string name, Vector3[] deltas)> blendShapes = new();
+
+    internal Raylib_cs.Mesh native;
+    internal int nativeGeneration = -1, nativeVersion = -1;
+
+    public string Name { get; set; } = "Mesh";
+
+    /// <summary>Rises on every change of the geometry.</summary>
+    public int Version { get; private set; }
+
+    public Vector3[] Vertices { get => vertices; set { vertices = value ?? []; Version++; } }
+    /// <summary>One per vertex; empty means "work them out" (<see cref="RecalculateNormals"/> runs on upload).</summary>
+    public Vector3[] Normals { get => normals; set { normals = value ?? []; Version++; } }
+    /// <summary>One per vertex, or empty for all zero.</summary>
+    public Vector2[] Uvs { get => uvs; set { uvs = value ?? []; Version++; } }
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] Triangles { get => triangles; set { triangles = value ?? []; Version++; } }
+
+    public int VertexCount => vertices.Length;
+    public int BlendShapeCount => blendShapes.Count;
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Adds a blend shape: at weight 100 vertex i sits at Vertices[i] + deltas[i].</summary>
+    /// <exception cref="ArgumentException">The deltas are not one per vertex.</exception>
+    public void AddBlendShape(string name, Vector3[] deltas)
+    {
+        ArgumentNullException.ThrowIfNull(deltas);
+        if (deltas.Length != vertices.Length)
+            throw new ArgumentException($"Blend shape '{name}' has {deltas.Length} offsets for {vertices.Length} vertices.", nameof(deltas));
+        blendShapes.Add((name ?? "", (Vector3[])deltas.Clone()));
+    }
+
+    /// <summary>Adds a blend shape from the target positions of every vertex.</summary>
+    public void AddBlendShapeTarget(string name, Vector3[] targetVertices)
+    {
+        ArgumentNullException.ThrowIfNull(targetVertices);
+        if (targetVertices.Length != vertices.Length)
+            throw new ArgumentException($"Blend shape '{name}' has {targetVertices.Length} targets for {vertices.Length} vertices.", nameof(targetVertices));
+        var d = new Vector3[vertices.Length];
+        for (int i = 0; i < d.Length; i++) d[i] = targetVertices[i] - vertices[i];
+        blendShapes.Add((name ?? "", d));
+    }
+
+    public string GetBlendShapeName(int index) => blendShapes[index].name;
+    internal Vector3[] GetBlendShapeDeltas(int index) => blendShapes[index].deltas;
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' faces.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = MathUtil.NormalizeSafe(n[i]);
+        normals = n;
+        Version++;
+    }
+
+    /// <summary>Checks that indices are in range and whole triangles.</summary>
+    /// <exception cref="InvalidOperationException">The mesh is malformed.</exception>
+    internal void Validate()
+    {
+        if (triangles.Length % 3 != 0) throw new InvalidOperationException($"Mesh '{Name}' has {triangles.Length} indices, not whole triangles.");
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices.Length) throw new InvalidOperationException($"Mesh '{Name}' index {i} is outside its {vertices.Length} vertices.");
+        if (normals.Length != 0 && normals.Length != vertices.Length) throw new InvalidOperationException($"Mesh '{Name}' has {normals.Length} normals for {vertices.Length} vertices.");
+        if (uvs.Length != 0 && uvs.Length != vertices.Length) throw new InvalidOperationException($"Mesh '{Name}' has {uvs.Length} texture coordinates for {vertices.Length} vertices.");
+        if (vertices.Length > ushort.MaxValue + 1) throw new InvalidOperationException($"Mesh '{Name}' has {vertices.Length} vertices; at most 65536 are drawn.");
+    }
+
+    /// <summary>A new mesh of a built-in shape (see <see cref="PrimitiveShape"/> for the sizes).</summary>
+    public static Mesh CreatePrimitive(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => MeshFactory.Box(),
+        PrimitiveShape.Sphere => MeshFactory.Sphere(0.5f, 24, 16),
+        PrimitiveShape.Capsule => MeshFactory.Capsule(0.5f, 2f, 24, 16),
+        PrimitiveShape.Cylinder => MeshFactory.Cylinder(0.5f, 2f, 24),
+        PrimitiveShape.Plane => MeshFactory.Plane(10f, 10f),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Custom shapes have no built-in mesh."),
+    };
+
+    static readonly Mesh?[] shared = new Mesh?[5];
+
+    /// <summary>The one shared mesh of a built-in shape.</summary>
+    internal static Mesh Primitive(PrimitiveShape shape) => shared[(int)shape] ??= CreatePrimitive(shape);
+}

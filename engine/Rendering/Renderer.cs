@@ -1,0 +1,39 @@
+namespace Engine;
+
+/// <summary>
+/// Base of the components that draw a surface. Renderers share their <see cref="SharedMaterial"/>; reading
+/// <see cref="Material"/> gives this renderer its own copy first, so changing it touches no other object.
+/// </summary>
+public abstract class Renderer : Component
+{
+    Material? sharedMaterial;
+    [NonSerialized] bool ownsMaterial;
+    [NonSerialized] internal int registrySlot = -1;
+
+    /// <summary>The material as assigned, shared with every other renderer that has it.</summary>
+    public Material SharedMaterial
+    {
+        get => sharedMaterial ??= new Material();
+        set { sharedMaterial = value; ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                sharedMaterial = sharedMaterial is null ? new Material() : new Material(sharedMaterial);
+                ownsMaterial = true;
+            }
+            return sharedMaterial!;
+        }
+        set { sharedMaterial = value; ownsMaterial = true; }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    protected internal override void OnEnable() => RenderSystem.Register(this);
+    protected internal override void OnDisable() => RenderSystem.Unregister(this);
+}

@@ -1,0 +1,81 @@
+namespace Engine;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// An RGBA8 texture built by code. Pixels are kept on the CPU (rows top first) and sent to the GPU when
+/// first drawn and again after <see cref="Apply"/>; headless runs never upload.
+/// </summary>
+public sealed class Texture2D
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width × Height × 4 bytes, red first, the top row first.</summary>
+    public byte[] Rgba { get; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    /// <summary>Repeat outside 0–1 (scrolling textures) rather than clamp.</summary>
+    public bool Repeat { get; set; } = true;
+    /// <summary>Rises on every <see cref="Apply"/>.</summary>
+    public int Version { get; private set; }
+
+    internal Raylib_cs.Texture2D native;
+    internal int nativeGeneration = -1, nativeVersion = -1;
+
+    /// <exception cref="ArgumentOutOfRangeException">A size below 1.</exception>
+    public Texture2D(int width, int height)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"A texture is at least 1 × 1, got {width} × {height}.");
+        Width = width;
+        Height = height;
+        Rgba = new byte[width * height * 4];
+    }
+
+    /// <exception cref="ArgumentException"><paramref name="rgba"/> is not width × height × 4 bytes long.</exception>
+    public Texture2D(int width, int height, byte[] rgba) : this(width, height)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"Expected {width * height * 4} bytes for {width} × {height} RGBA, got {rgba.Length}.", nameof(rgba));
+        Buffer.BlockCopy(rgba, 0, Rgba, 0, rgba.Length);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Rgba[i] = ToByte(c.R); Rgba[i + 1] = ToByte(c.G); Rgba[i + 2] = ToByte(c.B); Rgba[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares.</summary>
+    public static Texture2D Checker(int size, int cells, Color a, Color b)
+    {
+        var t = new Texture2D(size, size) { Filter = FilterMode.Point };
+        int cell = Math.Max(1, size / Math.Max(1, cells));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        return t;
+    }
+
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static Texture2D Gradient(int width, int height, Color top, Color bottom)
+    {
+        var t = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
+            for (int x = 0; x < width; x++) t.SetPixel(x, y, c);
+        }
+        return t;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

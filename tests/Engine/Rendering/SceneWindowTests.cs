@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+
+namespace Tests.Engine.Rendering;
+
+/// <summary>A lit scene with every kind of renderer, drawn in a hidden window.</summary>
+public sealed class SceneWindowTests : EngineTest
+{
+    static readonly string OutDir = Path.Combine(Path.GetTempPath(), "vimbly-render-tests");
+
+    public SceneWindowTests()
+    {
+        Application.TargetFrameRate = 0;
+        Window.Open(new WindowOptions { Width = 270, Height = 480, Hidden = true });
+    }
+
+    public override void Dispose()
+    {
+        Window.Close();
+        Application.TargetFrameRate = 60;
+        base.Dispose();
+    }
+
+    static T Make<T>(string name, Vector3 pos) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = pos;
+        return go.AddComponent<T>();
+    }
+
+    static void BuildScene()
+    {
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 4, -9));
+        cam.Transform.LookAt(new Vector3(0, 1, 0));
+        cam.UseSkyGradient = true;
+        var light = Make<Light>("Sun", Vector3.Zero);
+        light.Transform.EulerAngles = new Vector3(50, 30, 0);
+
+        var ground = Make<MeshRenderer>("Ground", Vector3.Zero);
+        ground.Shape = PrimitiveShape.Plane;
+        ground.SharedMaterial = new Material(Color.White)
+        {
+            Texture = Texture2D.Checker(64, 8, new Color(0.4f, 0.7f, 0.4f), new Color(0.3f, 0.55f, 0.3f)),
+            TextureScale = new Vector2(4, 4),
+        };
+        var box = Make<MeshRenderer>("Box", new Vector3(2, 1, 0));
+        box.SharedMaterial = new Material(Color.Red);
+        box.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var sphere = Make<MeshRenderer>("Sphere", new Vector3(-2, 0.5f, 0));
+        sphere.Shape = PrimitiveShape.Sphere;
+        sphere.SharedMaterial = new Material(Color.Blue);
+        var capsule = Make<MeshRenderer>("Capsule", new Vector3(0, 1, 2));
+        capsule.Shape = PrimitiveShape.Capsule;
+        capsule.SharedMaterial = new Material(Color.Yellow);
+        var cyl = Make<MeshRenderer>("Cylinder", new Vector3(-1, 1, 4));
+        cyl.Shape = PrimitiveShape.Cylinder;
+        cyl.SharedMaterial = new Material(new Color(1, 0.5f, 0));
+
+        var line = Make<LineRenderer>("Rope", Vector3.Zero);
+        line.PositionCount = 20;
+        for (int i = 0; i < 20; i++) line.SetPosition(i, new Vector3(-3 + i * 0.3f, 3 + MathF.Sin(i * 0.5f) * 0.5f, 1));
+        line.Width = 0.08f;
+        line.Color = Color.Black;
+
+        var text = Make<TextMesh>("Label", new Vector3(0, 3.8f, 0));
+        text.Text = "LEVEL 1";
+        text.Color = Color.White;
+
+        var burst = Make<ParticleBurst>("Burst", new Vector3(0, 2, 0));
+        burst.Color = Color.Green;
+        burst.Gravity = 0;
+    }
+
+    [WindowFact]
+    public void LitSceneWithShadowsLinesTextAndParticlesDraws()
+    {
+        BuildScene();
+        for (int i = 0; i < 5; i++) Window.RenderFrame(1f / 60f);
+        var img = ScreenCapture.Capture(1)!;
+        Directory.CreateDirectory(OutDir);
+        img.SavePng(Path.Combine(OutDir, "scene.png"));
+
+        Assert.Equal(0, Runtime.ExceptionCount);
+        int distinct = img.Rgba.Chunk(4).Select(p => (p[0] / 32, p[1] / 32, p[2] / 32)).Distinct().Count();
+        Assert.True(distinct > 20, $"only {distinct} colour buckets: nothing much was drawn");
+    }
+
+    [WindowFact]
+    public void LowerResolutionStillFillsTheWindow()
+    {
+        BuildScene();
+        ScalableBufferManager.ResizeBuffers(0.5f, 0.5f);
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        var img = FrameRenderer.GrabbedFrame!;
+        Directory.CreateDirectory(OutDir);
+        img.SavePng(Path.Combine(OutDir, "scaled-window.png"));
+
+        Assert.Equal(0, Runtime.ExceptionCount);
+        Assert.Equal((270, 480), (img.Width, img.Height));
+        // The sky reaches the top corners and the ground the bottom middle: the half-size scene was stretched over the whole window.
+        Assert.True(img.GetPixel(2, 2).B > 0.6f && img.GetPixel(267, 2).B > 0.6f);
+        var ground = img.GetPixel(135, 400);
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground pixel {ground}");
+    }
+}
