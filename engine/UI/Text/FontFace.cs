@@ -3,8 +3,8 @@ using SkiaSharp.HarfBuzz;
 
 namespace Engine;
 
-/// <summary>What a shipped face is for: fallback picks among faces by the characters they cover.</summary>
-internal enum FontScript { Latin, Thai, Devanagari, Japanese, Korean, SimplifiedChinese, TraditionalChinese }
+/// <summary>The writing systems of the fonts shipped with the engine; text picks among them by the characters each covers.</summary>
+public enum FontScript { Latin, Thai, Devanagari, Japanese, Korean, SimplifiedChinese, TraditionalChinese }
 
 /// <summary>One shipped font file, loaded into Skia on first use, with its HarfBuzz shaper.</summary>
 internal sealed class FontFace : IDisposable
@@ -18,6 +18,7 @@ internal sealed class FontFace : IDisposable
     internal string Name { get; }
     internal FontScript Script { get; }
     internal bool Bold { get; }
+    internal bool IsCjk => Script >= FontScript.Japanese;
 
     internal FontFace(string name, FontScript script, bool bold, byte[] data)
     {

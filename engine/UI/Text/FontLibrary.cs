@@ -84,19 +84,51 @@ internal static class FontLibrary
     internal static bool IsHan(int cp) =>
         cp is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x2FFFF or >= 0x3000 and <= 0x303F or >= 0xFF00 and <= 0xFFEF;
 
-    /// <summary>The face to draw a code point with.</summary>
+    static readonly FontScript[] HanOrder = { FontScript.SimplifiedChinese, FontScript.TraditionalChinese, FontScript.Japanese, FontScript.Korean };
+
+    /// <summary>The face to draw a code point with: the first face that covers it.</summary>
     internal static FontFace Pick(int cp, bool wantBold, FontScript hanPreference)
     {
+        if (IsHan(cp)) return PickHan(char.ConvertFromUtf32(cp), 0, wantBold, hanPreference);
         var faces = Faces(wantBold);
-        if (IsHan(cp))
-        {
-            var preferred = Find(hanPreference, wantBold);
-            if (preferred is not null && preferred.Covers(cp)) return preferred;
-            foreach (var script in new[] { FontScript.SimplifiedChinese, FontScript.TraditionalChinese, FontScript.Japanese, FontScript.Korean })
-                if (Find(script, wantBold) is { } f && f.Covers(cp)) return f;
-        }
         foreach (var f in faces) if (f.Covers(cp)) return f;
         return faces[0];
+    }
+
+    /// <summary>
+    /// The face for the Han characters starting at <paramref name="start"/>: the preferred CJK face, else the first
+    /// CJK face, that covers the whole sequence (each face ships only its own language's characters, so this
+    /// finds the language a string was written in); failing that, the first face covering the first character.
+    /// </summary>
+    internal static FontFace PickHan(string s, int start, bool wantBold, FontScript hanPreference)
+    {
+        int end = start;
+        while (end < s.Length)
+        {
+            int cp = char.ConvertToUtf32(s, end);
+            if (!IsHan(cp)) break;
+            end += cp > 0xFFFF ? 2 : 1;
+        }
+        if (Find(hanPreference, wantBold) is { } preferred && CoversAll(preferred, s, start, end)) return preferred;
+        foreach (var script in HanOrder)
+            if (Find(script, wantBold) is { } f && CoversAll(f, s, start, end)) return f;
+        int first = char.ConvertToUtf32(s, start);
+        foreach (var script in HanOrder)
+            if (Find(script, wantBold) is { } f && f.Covers(first)) return f;
+        var faces = Faces(wantBold);
+        foreach (var f in faces) if (f.Covers(first)) return f;
+        return faces[0];
+    }
+
+    static bool CoversAll(FontFace f, string s, int start, int end)
+    {
+        for (int i = start; i < end;)
+        {
+            int cp = char.ConvertToUtf32(s, i);
+            if (!f.Covers(cp)) return false;
+            i += cp > 0xFFFF ? 2 : 1;
+        }
+        return true;
     }
 
     internal static void Unload()

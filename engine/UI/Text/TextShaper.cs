@@ -46,10 +46,12 @@ internal static class TextShaper
         {
             var rune = Rune.GetRuneAt(s, i);
             int cp = rune.Value;
-            bool sticky = current is not null && (IsAttached(rune) || (!Rune.IsLetter(rune) && current.Covers(cp)));
+            bool han = FontLibrary.IsHan(cp);
+            bool sticky = current is not null && (IsAttached(rune)
+                || ((!Rune.IsLetter(rune) || (han && current.IsCjk)) && current.Covers(cp)));
             if (!sticky)
             {
-                var face = FontLibrary.Pick(cp, bold, hanPreference);
+                var face = han ? FontLibrary.PickHan(s, i, bold, hanPreference) : FontLibrary.Pick(cp, bold, hanPreference);
                 if (!ReferenceEquals(face, current))
                 {
                     if (current is not null) runs.Add((current, runStart, i - runStart));
