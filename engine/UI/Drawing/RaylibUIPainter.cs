@@ -12,6 +12,9 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
 
     RaylibUIPainter() { }
 
+    /// <summary>Texts rasterised so far (an unchanged text is rasterised once).</summary>
+    internal int TextsRasterized => texts.Rasterized;
+
     /// <summary>A painter for the open window, or null when no window is open.</summary>
     internal static RaylibUIPainter? Create() => RL.IsWindowReady() ? new RaylibUIPainter() : null;
 

@@ -86,4 +86,12 @@ public sealed class LayoutTests : UITest
         r.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         Assert.Equal(new Rect(465, 885, 150, 150), r.ScreenRect);
     }
+
+    [Fact]
+    public void AGraphicBringsItsOwnRectangle()
+    {
+        var text = new GameObject("t", Canvas.Transform).AddComponent<Text>();
+        Assert.NotNull(text.GetComponent<UIRect>());
+        Assert.Equal(new Rect(490, 910, 100, 100), text.Rect.ScreenRect);
+    }
 }
