@@ -4,6 +4,8 @@ namespace Engine;
 public abstract class EngineSystem
 {
     public virtual int Order => 0;
+    /// <summary>Once per frame after input is polled and pending Start calls ran, before the fixed steps and Update (UI pointer routing).</summary>
+    public virtual void PreUpdate() { }
     /// <summary>After the FixedUpdate pass of each fixed step.</summary>
     public virtual void FixedStep(float dt) { }
     /// <summary>After LateUpdate, once per frame.</summary>

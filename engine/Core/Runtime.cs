@@ -56,6 +56,7 @@ public static class Runtime
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         RunStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].PreUpdate();
 
         accumulator += Time.DeltaTime;
         int steps = 0;

@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>A control that raises <see cref="OnClick"/> when a press begins and ends on it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    EventList onClick = new();
+
+    /// <summary>Listeners called once per click.</summary>
+    public EventList OnClick { get => onClick; set => onClick = value ?? new EventList(); }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (CanAct) onClick.Invoke();
+    }
+}

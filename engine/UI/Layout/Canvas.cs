@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a canvas turns its units into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> pixels whatever the screen.</summary>
+    ConstantPixelSize,
+    /// <summary>The reference resolution is fitted to the screen, matching width, height or a blend of both.</summary>
+    ScaleWithScreenSize,
+}
+
+/// <summary>
+/// The root of a screen-space UI drawn over the 3D scene. UI objects are its descendants, each with a
+/// <see cref="UIRect"/>; they draw in hierarchy order (parents before children, siblings in order) and the
+/// last drawn element under the pointer receives its events. The canvas object's transform is kept at the
+/// screen's top-left corner and scaled to the canvas scale, so every UI transform's world position is its
+/// pivot in screen pixels (origin top left, y down), the same coordinates as <see cref="Input.PointerPosition"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    static readonly Vector2 DefaultScreenSize = new(1080, 1920);
+    static Vector2 screenSize = DefaultScreenSize;
+    static readonly List<Canvas> active = new();
+    static readonly List<Canvas> sorted = new();
+    static bool sortDirty;
+
+    Vector2 referenceResolution = new(1080, 1920);
+    CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    float matchWidthOrHeight = 0.5f;
+    float scaleFactor = 1f;
+    int sortOrder;
+
+    /// <summary>
+    /// The drawable screen in pixels. The window sets it every frame; headless it stays at the value a test
+    /// gives (1080 × 1920 by default).
+    /// </summary>
+    public static Vector2 ScreenSize
+    {
+        get => screenSize;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0)) return;
+            if (screenSize == value) return;
+            screenSize = value;
+            LayoutAll();
+        }
+    }
+
+    /// <summary>The layout size the UI is designed for, in canvas units (portrait 1080 × 1920 by default).</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { referenceResolution = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y)); Relayout(); }
+    }
+
+    public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; Relayout(); } }
+
+    /// <summary>With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>: 0 fits the width, 1 the height, between blends them logarithmically.</summary>
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set { matchWidthOrHeight = MathUtil.Clamp01(value); Relayout(); } }
+
+    /// <summary>Pixels per canvas unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor { get => scaleFactor; set { scaleFactor = value > 0 ? value : 1f; Relayout(); } }
+
+    /// <summary>Canvases draw in ascending order; the highest order gets pointer events first.</summary>
+    public int SortOrder { get => sortOrder; set { sortOrder = value; sortDirty = true; } }
+
+    /// <summary>Pixels per canvas unit now.</summary>
+    public float Scale
+    {
+        get
+        {
+            if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor;
+            float w = MathF.Log2(screenSize.X / referenceResolution.X);
+            float h = MathF.Log2(screenSize.Y / referenceResolution.Y);
+            return MathF.Pow(2f, w + (h - w) * matchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The screen in canvas units: the rectangle that top-level UI elements anchor to.</summary>
+    public Vector2 Size => screenSize / Scale;
+
+    /// <summary>Enabled root canvases, lowest <see cref="SortOrder"/> first (creation order among equals).</summary>
+    public static IReadOnlyList<Canvas> Sorted
+    {
+        get
+        {
+            if (sortDirty)
+            {
+                sorted.Clear();
+                sorted.AddRange(active);
+                // Stable: List.Sort is not, so order by (SortOrder, index in enable order).
+                var order = new Dictionary<Canvas, int>(ReferenceEqualityComparer.Instance);
+                for (int i = 0; i < active.Count; i++) order[active[i]] = i;
+                sorted.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : order[a].CompareTo(order[b]));
+                sortDirty = false;
+            }
+            return sorted;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        UIInput.EnsureRegistered();
+        active.Add(this);
+        sortDirty = true;
+        Relayout();
+    }
+
+    protected internal override void OnDisable()
+    {
+        active.Remove(this);
+        sortDirty = true;
+    }
+
+    /// <summary>Places the canvas transform and lays out every UI element under it.</summary>
+    public void Relayout()
+    {
+        if (destroyed) return;
+        PlaceTransform();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.GetComponent<UIRect>()?.RelayoutFromParent();
+    }
+
+    internal void PlaceTransform()
+    {
+        var t = Transform;
+        float s = Scale;
+        var pos = t.Position;
+        if (pos.X != 0 || pos.Y != 0) t.Position = new Vector3(0, 0, pos.Z);
+        var scale = new Vector3(s, s, 1);
+        if (t.LocalScale != scale) t.LocalScale = scale;
+    }
+
+    /// <summary>Lays out every enabled canvas (screen size changed, start of a frame).</summary>
+    public static void LayoutAll()
+    {
+        for (int i = 0; i < active.Count; i++) active[i].Relayout();
+    }
+
+    internal static void ResetAll()
+    {
+        active.Clear();
+        sorted.Clear();
+        sortDirty = false;
+        screenSize = DefaultScreenSize;
+    }
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine;
+
+/// <summary>
+/// Raylib textures of rasterised texts, one per (string, style, fill colour). A text is rasterised once and
+/// reused while it is drawn; textures unused for a few seconds are freed, so changing strings do not pile up.
+/// </summary>
+internal sealed class TextTextureCache : IDisposable
+{
+    const int KeepFrames = 180;
+
+    readonly record struct Key(string Text, TextStyle Style, Color Fill);
+
+    sealed class Entry
+    {
+        internal Texture2D Texture;
+        internal TextBitmap Bitmap = null!;
+        internal int LastUsed;
+    }
+
+    readonly Dictionary<Key, Entry> entries = new();
+    readonly List<Key> stale = new();
+    int frame;
+
+    /// <summary>Rasterisations since start (a text that does not change is rasterised once).</summary>
+    internal int Rasterized { get; private set; }
+    internal int Count => entries.Count;
+
+    internal (Texture2D texture, TextBitmap bitmap)? Get(string text, in TextStyle style, Color color)
+    {
+        // Plain text is rasterised white and tinted when drawn; outlined text carries its two colours.
+        var fill = style.HasOutline ? color.WithAlpha(1f) : Color.White;
+        var key = new Key(text, Quantize(style), fill);
+        if (!entries.TryGetValue(key, out var e))
+        {
+            TextBitmap bitmap;
+            try { bitmap = TextRasterizer.Rasterize(text, key.Style, fill); }
+            catch (Exception ex) { Log.Error($"Text '{text}' cannot be drawn: {ex.Message}"); return null; }
+            e = new Entry { Bitmap = bitmap, Texture = Upload(bitmap) };
+            bitmap.Rgba = null;
+            entries[key] = e;
+            Rasterized++;
+        }
+        e.LastUsed = frame;
+        return (e.Texture, e.Bitmap);
+    }
+
+    // Sub-pixel differences in size (a canvas scale of 0.5000001) would otherwise rasterise again.
+    static TextStyle Quantize(in TextStyle s) => s with
+    {
+        FontSize = MathF.Round(s.FontSize * 4f) / 4f,
+        WrapWidth = MathF.Round(s.WrapWidth),
+        OutlineWidth = MathF.Round(s.OutlineWidth * 4f) / 4f,
+    };
+
+    static unsafe Texture2D Upload(TextBitmap b)
+    {
+        fixed (byte* p = b.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = RL.LoadTextureFromImage(img);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    internal void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (k, e) in entries) if (frame - e.LastUsed > KeepFrames) stale.Add(k);
+        foreach (var k in stale)
+        {
+            RL.UnloadTexture(entries[k].Texture);
+            entries.Remove(k);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) RL.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+}
