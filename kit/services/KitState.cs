@@ -17,5 +17,7 @@ internal static class KitState
         Haptic.ResetForTests();
         ScreenShake.Reset();
         MusicManager.ResetForTests();
+        LevelController.ResetState();
+        Vimbly.PlayerControls.ResetRegistry();
     }
 }

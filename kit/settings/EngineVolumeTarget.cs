@@ -1,19 +1,17 @@
+using Engine;
+
 namespace Quillor.Tavrik;
 
-/// <summary>The engine's audio as a volume target.</summary>
-// TODO: route to Utils.Mixer (AudioMixer.SetFloat) and AudioListener.Volume once the engine's audio exists;
-// until then there is no mixer and the listener volume is only remembered.
+/// <summary>The engine's audio as a volume target: the "Mixer" asset when there is one, else the listener.</summary>
 internal sealed class EngineVolumeTarget : IVolumeTarget
 {
-    static float listenerVolume = 1f;
+    public bool HasMixer => Utils.Mixer is not null;
 
-    public bool HasMixer => false;
-
-    public void SetMixerVolume(float decibels) { }
+    public void SetMixerVolume(float decibels) => Utils.Mixer?.SetFloat(AudioMixer.VolumeParameter, decibels);
 
     public float ListenerVolume
     {
-        get => listenerVolume;
-        set => listenerVolume = value;
+        get => AudioListener.Volume;
+        set => AudioListener.Volume = value;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Quillor.Tavrik;
 
 namespace Tests.Kit;
@@ -92,6 +93,39 @@ public sealed class SettingsTests : KitTest
         Settings.Sounds = true;
         Driver.Run(2);
         Assert.Equal(["mixer -3", "mixer -3"], volume.Sets);
+    }
+
+    [Theory]
+    [InlineData(false, true, 0.8f)]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, true, -3f)]
+    [InlineData(true, false, -80f)]
+    public void The_engine_audio_follows_the_switch(bool withMixer, bool sounds, float expected)
+    {
+        var mixer = new AudioMixer();
+        Resources.Clear();
+        if (withMixer) Resources.Register("Mixer", mixer);
+        try
+        {
+            Directory.CreateDirectory(SaveLoad.DirPath);
+            File.WriteAllBytes(SaveLoad.SettingsPath, SaveFormat.Encode(new Settings.SettingsData(sounds, true, "en")));
+            AudioListener.Volume = 1f;
+            SaveLoad.Init();
+            Settings.AdjustVolume();
+            Driver.Run(2);
+            if (withMixer)
+            {
+                Assert.True(mixer.GetFloat("volume", out float db));
+                Assert.Equal(expected, db);
+                Assert.Equal(1f, AudioListener.Volume);
+            }
+            else Assert.Equal(expected, AudioListener.Volume);
+        }
+        finally
+        {
+            Resources.Clear();
+            AudioListener.Volume = 1f;
+        }
     }
 
     [Fact]

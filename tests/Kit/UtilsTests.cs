@@ -153,4 +153,19 @@ public sealed class UtilsTests : KitTest
         Utils.SafeWhile(tries, condition, () => s += "a", () => s += "b");
         Assert.Equal(expected, s);
     }
+
+    [Fact]
+    public void PlayAudio_leaves_a_flat_source_for_the_clip_length_and_a_second()
+    {
+        var clip = AudioClip.Create("thud", new float[2000], 1, 1000);
+        var source = Utils.PlayAudio(clip, 0.25f, 1.5f);
+        Assert.Equal("thud_source", source.GameObject.Name);
+        Assert.Null(source.Transform.Parent);
+        Assert.Equal((0f, 0.25f, 1.5f), (source.SpatialBlend, source.Volume, source.Pitch));
+        Assert.Same(clip, source.Clip);
+        Driver.RunSeconds(2.9f);
+        Assert.True(source);
+        Driver.RunSeconds(0.2f);
+        Assert.False(source);
+    }
 }

@@ -46,5 +46,5 @@ public static partial class Utils
     }
 
     /// <summary>Drops the cached camera and mixer (tests).</summary>
-    internal static void ResetState() { }
+    internal static void ResetState() => mixer = null;
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+using Vimbly;
+
+namespace Quillor.Tavrik;
+
+/// <summary>
+/// Puts the current level into the scene: at start-up and on every return to Pre it replaces the player and
+/// the level, measures the distance to the finish and announces the new level. Counts play time in Game.
+/// </summary>
+public class LevelController : Behaviour
+{
+    const string FinishTag = "Finish";
+
+    Transform? levelInstance;
+
+    public static LevelController? instance { get; private set; }
+
+    /// <summary>Seconds played in the current level; runs only in Game.</summary>
+    public static float LevelTime { get; protected set; }
+
+    /// <summary>World z of the current level's finish; 0 when the level has none.</summary>
+    public static float LevelDistance { get; private set; }
+
+    /// <summary>Called once at the end of every level load, with the controller that loaded it.</summary>
+    public static event OnLevelChanged? onLevelChanged;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => LoadLevel();
+
+    protected override void OnEnable() => GameController.onGameStateChanged += GameStateChanged;
+
+    protected override void OnDisable() => GameController.onGameStateChanged -= GameStateChanged;
+
+    protected override void Update()
+    {
+        if (GameController.GameState == GameStates.Game) LevelTime += Time.DeltaTime;
+    }
+
+    void GameStateChanged(GameStates gameState)
+    {
+        if (gameState == GameStates.Pre) LoadLevel();
+    }
+
+    void LoadLevel()
+    {
+        if (PlayerControls.Instance) DestroyImmediate(PlayerControls.Instance!.Transform.Root.GameObject);
+        PlayerControls.CreatePlayer();
+
+        if (levelInstance) DestroyImmediate(levelInstance!.GameObject);
+        levelInstance = null;
+        int index = GameController.LevelIndex;
+        var template = DataBase.GetLevel(index);
+        if (template is null) Log.Error($"Level {index} has no template at '{DataBase.LevelsPath}'; the scene stays without a level.");
+        else levelInstance = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        LevelTime = 0f;
+        LevelDistance = FindFinish(levelInstance)?.Position.Z ?? 0f;
+
+        var list = onLevelChanged;
+        if (list is null) return;
+        foreach (var d in list.GetInvocationList())
+        {
+            try { ((OnLevelChanged)d)(this); }
+            catch (Exception e) { Runtime.ReportException(e, "LevelController.onLevelChanged"); }
+        }
+    }
+
+    // The finish of the level just placed; the old level is gone by now.
+    static Transform? FindFinish(Transform? level)
+    {
+        if (level is null) return null;
+        var finish = FindTagged(level) ?? GameObject.FindWithTag(FinishTag)?.Transform;
+        if (finish is null) Log.Error($"Level '{level.Name}' has no object tagged \"{FinishTag}\"; its distance is taken as 0.");
+        return finish;
+    }
+
+    static Transform? FindTagged(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (t.GameObject.CompareTag(FinishTag)) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindTagged(t.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
+    internal static void ResetState()
+    {
+        instance = null;
+        LevelTime = 0f;
+        LevelDistance = 0f;
+        onLevelChanged = null;
+    }
+}

@@ -1,0 +1,75 @@
+using Engine;
+using Quillor.Tavrik;
+
+namespace Tests.Kit;
+
+public sealed class DataBaseTests : KitTest
+{
+    public DataBaseTests() => Resources.Clear();
+    public override void Dispose() { Resources.Clear(); base.Dispose(); }
+
+    static string[] Load(params string[] names)
+    {
+        foreach (var n in names) ContentBuilder.Level(n);
+        DataBase.Init();
+        return DataBase.Levels.Select(l => l.Name).ToArray();
+    }
+
+    static string NameAt(int index) => DataBase.GetLevel(index)!.Name;
+
+    [Fact]
+    public void Levels_are_ordered_by_their_number_stably()
+    {
+        Assert.Equal(["Level1", "Stage2", "Level2", "Level10"], Load("Level10", "Stage2", "Level2", "Level1"));
+    }
+
+    [Fact]
+    public void Authored_levels_come_first_then_the_shuffled_pool_of_four()
+    {
+        Load("Level0", "Level1", "Level2", "Level3");
+        var level = DataBase.Levels;
+        Assert.Equal(["Level0", "Level1", "Level2", "Level3"], Enumerable.Range(0, 4).Select(NameAt));
+
+        // Indices 4–7 use seed 1 and pool positions 1, 2, 0, 1; 8–11 seed 2 and positions 2, 0, 1, 2.
+        var pool1 = new List<Transform> { level[1], level[2], level[3] };
+        pool1.Shuffle(new SeededRandom(1));
+        var pool2 = new List<Transform> { level[1], level[2], level[3] };
+        pool2.Shuffle(new SeededRandom(2));
+        Transform[] expected = [pool1[1], pool1[2], pool1[0], pool1[1], pool2[2], pool2[0], pool2[1], pool2[2]];
+        for (int i = 0; i < expected.Length; i++) Assert.Same(expected[i], DataBase.GetLevel(4 + i));
+        Assert.Same(DataBase.GetLevel(4), DataBase.GetLevel(7));
+    }
+
+    [Fact]
+    public void Past_the_end_the_first_level_never_returns_and_an_index_is_always_the_same_level()
+    {
+        Load("Level1", "Level2", "Level3", "Level4", "Level5");
+        for (int i = 0; i < 5; i++) Assert.Equal("Level" + (i + 1), NameAt(i));
+        var seen = new HashSet<string>();
+        for (int i = 5; i < 400; i++)
+        {
+            string name = NameAt(i);
+            Assert.NotEqual("Level1", name);
+            Assert.Equal(name, NameAt(i));
+            seen.Add(name);
+        }
+        Assert.Equal(4, seen.Count);
+        Assert.NotEqual("Level1", NameAt(int.MaxValue));
+        Assert.Equal("Level1", NameAt(-3));
+    }
+
+    [Fact]
+    public void Tiny_level_sets_and_bad_names_are_reported_not_thrown()
+    {
+        Assert.Equal(["Level7"], Load("Level7", "Lvl", "LevelX", "Level"));
+        Assert.Equal(3, Errors.Count(e => e.Contains("is left out") && e.Contains("'Levels'")));
+        Assert.Equal("Level7", NameAt(0));
+        Assert.Equal("Level7", NameAt(5));
+
+        DataBase.ResetState();
+        Resources.Clear();
+        DataBase.Init();
+        Assert.Null(DataBase.GetLevel(0));
+        Assert.Contains(Errors, e => e.Contains("No level templates"));
+    }
+}
