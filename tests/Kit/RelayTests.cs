@@ -5,9 +5,7 @@ namespace Tests.Kit;
 
 public sealed class RelayTests : KitTest
 {
-    sealed class Probe : Collider { }
-
-    static Collider Other(string tag) => new GameObject("other") { Tag = tag }.AddComponent<Probe>();
+    static Collider Other(string tag) => new GameObject("other") { Tag = tag }.AddComponent<SphereCollider>();
     static Collision Contact(string tag) => new() { Collider = Other(tag) };
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>Draws the UI with raylib; textures of sprites and rasterised texts are cached here.</summary>
 internal sealed class RaylibUIPainter : IUIPainter, IDisposable
 {
-    readonly Dictionary<Sprite, (Texture2D tex, int version)> sprites = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, (Raylib_cs.Texture2D tex, int version)> sprites = new(ReferenceEqualityComparer.Instance);
     readonly TextTextureCache texts = new();
 
     RaylibUIPainter() { }
@@ -65,7 +65,7 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
         RL.DrawTexturePro(tex, new Rectangle(0, 0, bitmap.Width, bitmap.Height), new Rectangle(origin.X, origin.Y, w, h), Vector2.Zero, 0f, ToRl(tint));
     }
 
-    bool TextureOf(Sprite sprite, out Texture2D tex)
+    bool TextureOf(Sprite sprite, out Raylib_cs.Texture2D tex)
     {
         if (sprites.TryGetValue(sprite, out var e) && e.version == sprite.Version) { tex = e.tex; return tex.Id != 0; }
         if (e.tex.Id != 0) RL.UnloadTexture(e.tex);
@@ -74,9 +74,9 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
         return tex.Id != 0;
     }
 
-    static unsafe Texture2D LoadSprite(Sprite sprite)
+    static unsafe Raylib_cs.Texture2D LoadSprite(Sprite sprite)
     {
-        Texture2D tex;
+        Raylib_cs.Texture2D tex;
         if (sprite.Rgba is { } rgba)
         {
             fixed (byte* p = rgba)

@@ -15,7 +15,7 @@ internal sealed class TextTextureCache : IDisposable
 
     sealed class Entry
     {
-        internal Texture2D Texture;
+        internal Raylib_cs.Texture2D Texture;
         internal TextBitmap Bitmap = null!;
         internal int LastUsed;
     }
@@ -28,7 +28,7 @@ internal sealed class TextTextureCache : IDisposable
     internal int Rasterized { get; private set; }
     internal int Count => entries.Count;
 
-    internal (Texture2D texture, TextBitmap bitmap)? Get(string text, in TextStyle style, Color color)
+    internal (Raylib_cs.Texture2D texture, TextBitmap bitmap)? Get(string text, in TextStyle style, Color color)
     {
         // Plain text is rasterised white and tinted when drawn; outlined text carries its two colours.
         var fill = style.HasOutline ? color.WithAlpha(1f) : Color.White;
@@ -55,7 +55,7 @@ internal sealed class TextTextureCache : IDisposable
         OutlineWidth = MathF.Round(s.OutlineWidth * 4f) / 4f,
     };
 
-    static unsafe Texture2D Upload(TextBitmap b)
+    static unsafe Raylib_cs.Texture2D Upload(TextBitmap b)
     {
         fixed (byte* p = b.Rgba)
         {

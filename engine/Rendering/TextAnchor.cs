@@ -1,4 +1,0 @@
-namespace Engine;
-
-/// <summary>Which point of a text sits at its object's position.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
