@@ -1,1 +1,3 @@
-Console.WriteLine("benchmarks: none yet");
+// Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
+if (args.Contains("render")) RenderBench.Run();
+else Console.WriteLine("benchmarks: render (needs a display)");

@@ -24,6 +24,7 @@ internal static unsafe class FrameRenderer
     static bool shadowsActive;
     static bool drawing;
     static Vector3[] lineScratch = new Vector3[64];
+    static readonly Vector4[] viewPlanes = new Vector4[6], lightPlanes = new Vector4[6];
 
     /// <summary>Tests: copy the window's pixels at the end of the next frame into <see cref="GrabbedFrame"/>.</summary>
     internal static bool GrabNextFrame;
@@ -148,6 +149,7 @@ internal static unsafe class FrameRenderer
         proj.M11 = -proj.M11; // mirror x: +x to the right of a camera looking along +z
         projScaleY = 1f / MathF.Tan(fov * 0.5f);
         viewProjRow = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(proj);
+        ExtractPlanes(viewProjRow, viewPlanes);
 
         var light = RenderSystem.MainLight;
         shadowsActive = light is not null && light.CastShadows && QualitySettings.ShadowQuality != ShadowQuality.Disable;
@@ -187,6 +189,7 @@ internal static unsafe class FrameRenderer
         var lightView = RL.Raymath.MatrixLookAt(focus - dir * back, focus, up);
         var lightProj = RL.Raymath.MatrixOrtho(-half, half, -half, half, 0.5f, back * 2f);
         lightViewProj = lightProj * lightView;
+        ExtractPlanes(Matrix4x4.Transpose(lightViewProj), lightPlanes);
 
         BeginTextureMode(GraphicsDevice.ShadowTarget);
         ClearBackground(RL.Color.White);
@@ -197,7 +200,7 @@ internal static unsafe class FrameRenderer
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.CastShadows || r.DrawnMesh is not { } mesh) continue;
+            if (!r.CastShadows || r.DrawnMesh is not { } mesh || !Visible(lightPlanes, r.Transform, mesh)) continue;
             DrawMesh(GraphicsDevice.Upload(mesh), depth, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         var skinned = RenderSystem.Skinned;
@@ -227,7 +230,7 @@ internal static unsafe class FrameRenderer
             {
                 var r = meshes[i];
                 var mat = r.SharedMaterial;
-                if ((mat.Color.A < 1f) != (pass == 1) || r.DrawnMesh is not { } mesh) continue;
+                if ((mat.Color.A < 1f) != (pass == 1) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh)) continue;
                 DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
             }
         var skinned = RenderSystem.Skinned;
@@ -246,6 +249,38 @@ internal static unsafe class FrameRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         EndMode3D();
+    }
+
+    /// <summary>Frustum planes (inside where dot(xyz, p) + w ≥ 0) of a row-vector view-projection matrix.</summary>
+    static void ExtractPlanes(in Matrix4x4 m, Vector4[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 0f) planes[i] /= len;
+        }
+    }
+
+    /// <summary>Whether the mesh's bounding sphere, placed by the transform, reaches inside the planes.</summary>
+    static bool Visible(Vector4[] planes, Transform t, Mesh mesh)
+    {
+        var (centre, radius) = mesh.BoundingSphere;
+        var s = t.LossyScale;
+        var c = t.TransformPoint(centre);
+        float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
     }
 
     static void SetFrameUniforms()

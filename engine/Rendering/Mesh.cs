@@ -37,6 +37,29 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    int boundsVersion = -1;
+    Vector3 boundsCentre;
+    float boundsRadius;
+
+    /// <summary>A sphere around every vertex, in the mesh's own coordinates (for culling).</summary>
+    public (Vector3 centre, float radius) BoundingSphere
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+                foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+                boundsCentre = vertices.Length == 0 ? Vector3.Zero : (min + max) * 0.5f;
+                float r2 = 0f;
+                foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, boundsCentre));
+                boundsRadius = MathF.Sqrt(r2);
+                boundsVersion = Version;
+            }
+            return (boundsCentre, boundsRadius);
+        }
+    }
+
     /// <summary>Adds a blend shape: at weight 100 vertex i sits at Vertices[i] + deltas[i].</summary>
     /// <exception cref="ArgumentException">The deltas are not one per vertex.</exception>
     public void AddBlendShape(string name, Vector3[] deltas)

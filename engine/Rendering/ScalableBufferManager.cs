@@ -20,6 +20,7 @@ public static class ScalableBufferManager
         WidthScaleFactor = Clamp(widthScale);
         HeightScaleFactor = Clamp(heightScale);
         ResizeCount++;
+        RenderSystem.Ensure(); // so a runtime reset restores full resolution
     }
 
     static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, MinScale, 1f) : 1f;
