@@ -94,6 +94,13 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
     /// <summary>Drops text textures no longer drawn.</summary>
     internal void EndFrame() => texts.EndFrame();
 
+    /// <summary>Forgets every texture without freeing it (its GL context is gone).</summary>
+    internal void Abandon()
+    {
+        sprites.Clear();
+        texts.Abandon();
+    }
+
     public void Dispose()
     {
         foreach (var (tex, _) in sprites.Values) if (tex.Id != 0) RL.UnloadTexture(tex);

@@ -1,15 +1,42 @@
 namespace Engine;
 
 /// <summary>
-/// Draws every canvas over the frame: canvases by sort order, each in hierarchy order. Call
-/// <see cref="Draw"/> once per frame between the 3D scene and the immediate GUI pass. Headless it does nothing.
+/// Draws every canvas over the frame: canvases by sort order, each in hierarchy order. It draws from
+/// <see cref="Window.OverlayDraw"/> (hooked when the first canvas or GUI control is used), between the 3D scene
+/// and the immediate GUI pass. Headless it does nothing.
 /// </summary>
 public static class UIRenderer
 {
-    static IUIPainter? painter;
+    static RaylibUIPainter? painter;
+    static int painterGeneration;
+    static bool hooked;
 
-    /// <summary>The painter the immediate GUI draws with; set once the UI has drawn in a window.</summary>
-    internal static IUIPainter? ActivePainter => painter;
+    /// <summary>The painter for the open window, or null headless. A new window gets a new painter.</summary>
+    internal static IUIPainter? ActivePainter => Application.IsHeadless ? null : EnsurePainter();
+
+    /// <summary>Makes the window's overlay pass draw the UI.</summary>
+    internal static void EnsureHooked()
+    {
+        if (hooked) return;
+        hooked = true;
+        Window.OverlayDraw += Draw;
+    }
+
+    static RaylibUIPainter? EnsurePainter()
+    {
+        if (painter is not null && painterGeneration != GraphicsDevice.Generation)
+        {
+            // The old window's context took its textures with it.
+            painter.Abandon();
+            painter = null;
+        }
+        if (painter is null)
+        {
+            painter = RaylibUIPainter.Create();
+            painterGeneration = GraphicsDevice.Generation;
+        }
+        return painter;
+    }
 
     /// <summary>Graphics drawn in the last <see cref="Draw"/>.</summary>
     public static int GraphicsDrawn { get; private set; }
@@ -17,12 +44,10 @@ public static class UIRenderer
     /// <summary>Draws the UI into the current raylib frame at the window's size.</summary>
     public static void Draw()
     {
-        if (Application.IsHeadless) return;
-        var p = painter ??= RaylibUIPainter.Create();
-        if (p is null) return;
+        if (Application.IsHeadless || EnsurePainter() is not { } p) return;
         Canvas.ScreenSize = RaylibUIPainter.ScreenSize();
         DrawTo(p);
-        ((RaylibUIPainter)p).EndFrame();
+        p.EndFrame();
     }
 
     /// <summary>Draws every canvas with the given painter (tests record the calls).</summary>
@@ -55,7 +80,7 @@ public static class UIRenderer
     /// <summary>Frees the GPU side (window closing).</summary>
     public static void Shutdown()
     {
-        (painter as IDisposable)?.Dispose();
+        painter?.Dispose();
         painter = null;
     }
 

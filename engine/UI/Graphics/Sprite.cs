@@ -35,6 +35,13 @@ public sealed class Sprite
         return new Sprite(name, rgba, null, width, height);
     }
 
+    /// <summary>A sprite showing an engine texture's pixels (shared: call <see cref="MarkChanged"/> after editing them).</summary>
+    public static Sprite FromTexture(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite("texture", texture.Rgba, null, texture.Width, texture.Height);
+    }
+
     /// <summary>A sprite read from an image file when first drawn; its size is known only after that (0 until then).</summary>
     public static Sprite FromFile(string path) => new(Path.GetFileNameWithoutExtension(path), null, path, 0, 0);
 

@@ -22,7 +22,14 @@ public static class Gui
     /// <summary>Text size in pixels.</summary>
     public static float FontSize { get; set; } = 22f;
 
-    static IUIPainter? Painter => UIRenderer.ActivePainter;
+    static IUIPainter? Painter
+    {
+        get
+        {
+            UIRenderer.EnsureHooked();
+            return UIRenderer.ActivePainter;
+        }
+    }
 
     /// <summary>Text in a rectangle.</summary>
     public static void Label(Rect rect, string text, TextAnchor alignment = TextAnchor.MiddleLeft)

@@ -20,8 +20,7 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    static readonly Vector2 DefaultScreenSize = new(1080, 1920);
-    static Vector2 screenSize = DefaultScreenSize;
+    static Vector2? screenOverride;
     static readonly List<Canvas> active = new();
     static readonly List<Canvas> sorted = new();
     static bool sortDirty;
@@ -33,17 +32,17 @@ public sealed class Canvas : Component
     int sortOrder;
 
     /// <summary>
-    /// The drawable screen in pixels. The window sets it every frame; headless it stays at the value a test
-    /// gives (1080 × 1920 by default).
+    /// The drawable screen in pixels: <see cref="Screen"/>'s size unless set (the UI pass sets it to the window it
+    /// draws in; headless tests set their own).
     /// </summary>
     public static Vector2 ScreenSize
     {
-        get => screenSize;
+        get => screenOverride ?? new Vector2(Screen.Width, Screen.Height);
         set
         {
             if (!(value.X > 0 && value.Y > 0)) return;
-            if (screenSize == value) return;
-            screenSize = value;
+            if (screenOverride == value) return;
+            screenOverride = value;
             LayoutAll();
         }
     }
@@ -72,14 +71,15 @@ public sealed class Canvas : Component
         get
         {
             if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor;
-            float w = MathF.Log2(screenSize.X / referenceResolution.X);
-            float h = MathF.Log2(screenSize.Y / referenceResolution.Y);
+            var screen = ScreenSize;
+            float w = MathF.Log2(screen.X / referenceResolution.X);
+            float h = MathF.Log2(screen.Y / referenceResolution.Y);
             return MathF.Pow(2f, w + (h - w) * matchWidthOrHeight);
         }
     }
 
     /// <summary>The screen in canvas units: the rectangle that top-level UI elements anchor to.</summary>
-    public Vector2 Size => screenSize / Scale;
+    public Vector2 Size => ScreenSize / Scale;
 
     /// <summary>Enabled root canvases, lowest <see cref="SortOrder"/> first (creation order among equals).</summary>
     public static IReadOnlyList<Canvas> Sorted
@@ -103,6 +103,7 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         UIInput.EnsureRegistered();
+        UIRenderer.EnsureHooked();
         active.Add(this);
         sortDirty = true;
         Relayout();
@@ -144,6 +145,6 @@ public sealed class Canvas : Component
         active.Clear();
         sorted.Clear();
         sortDirty = false;
-        screenSize = DefaultScreenSize;
+        screenOverride = null;
     }
 }

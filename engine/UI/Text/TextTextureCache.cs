@@ -79,6 +79,8 @@ internal sealed class TextTextureCache : IDisposable
         stale.Clear();
     }
 
+    internal void Abandon() => entries.Clear();
+
     public void Dispose()
     {
         foreach (var e in entries.Values) RL.UnloadTexture(e.Texture);

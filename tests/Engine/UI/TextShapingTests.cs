@@ -148,6 +148,25 @@ public sealed class TextShapingTests
         Assert.True(dark > 100, $"{dark} outline pixels");
     }
 
+    [Fact]
+    public void EveryStringOfTheLanguageTableHasRealGlyphs()
+    {
+        using var stream = typeof(Quillor.Tavrik.CSVReader).Assembly.GetManifestResourceStream("content/languages.csv");
+        Assert.NotNull(stream);
+        var rows = Quillor.Tavrik.CSVReader.ReadRows(new StreamReader(stream!).ReadToEnd());
+        int cells = 0;
+        foreach (var row in rows.Skip(1))
+            foreach (var cell in row.Skip(1))
+                foreach (var bold in new[] { false, true })
+                    foreach (var (face, start, length) in TextShaper.Itemize(cell, bold, FontLibrary.HanPreference(cell)))
+                    {
+                        var run = TextShaper.Shape(face, cell.Substring(start, length), Size);
+                        Assert.True(!run.Glyphs.Contains((ushort)0), $"'{cell.Substring(start, length)}' in {face} has a missing glyph");
+                        cells++;
+                    }
+        Assert.True(cells > 100);
+    }
+
     static byte[] Render(int w, int h, Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
