@@ -24,7 +24,7 @@ public static class SaveLoad
     internal static Func<string, Stream> OpenTempFile = OpenFile;
 
     static Stream OpenFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
 
     [LoadTime(LoadMoment.BeforeFirstScene, Order = 0)]
     public static void Init()

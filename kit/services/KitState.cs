@@ -19,5 +19,6 @@ internal static class KitState
         MusicManager.ResetForTests();
         LevelController.ResetState();
         Vimbly.PlayerControls.ResetRegistry();
+        Vimbly.Poop.ResetCache();
     }
 }

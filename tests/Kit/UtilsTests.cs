@@ -168,4 +168,16 @@ public sealed class UtilsTests : KitTest
         Driver.RunSeconds(0.2f);
         Assert.False(source);
     }
+
+    [Fact]
+    public void The_main_camera_is_cached_until_it_is_gone()
+    {
+        Assert.Null(Utils.MainCamera);
+        var first = new GameObject("Camera").AddComponent<SceneCamera>();
+        Assert.Same(first, Utils.MainCamera);
+        var second = new GameObject("Camera 2").AddComponent<SceneCamera>();
+        Assert.Same(first, Utils.MainCamera);
+        EngineObject.DestroyImmediate(first.GameObject);
+        Assert.Same(second, Utils.MainCamera);
+    }
 }

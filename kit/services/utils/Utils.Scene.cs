@@ -45,6 +45,22 @@ public static partial class Utils
         return false;
     }
 
+    static SceneCamera? mainCamera;
+
+    /// <summary>The scene's main camera, cached; looked up again once the cached one is gone.</summary>
+    public static SceneCamera? MainCamera
+    {
+        get
+        {
+            if (!mainCamera) mainCamera = SceneCamera.Main;
+            return mainCamera ? mainCamera : null;
+        }
+    }
+
     /// <summary>Drops the cached camera and mixer (tests).</summary>
-    internal static void ResetState() => mixer = null;
+    internal static void ResetState()
+    {
+        mixer = null;
+        mainCamera = null;
+    }
 }
