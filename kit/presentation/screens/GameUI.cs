@@ -9,7 +9,7 @@ namespace Quillor.Tavrik;
 /// coin texts, the progress bar, the idle hint and the vibration switch. Starts each level as soon as
 /// the state enters Pre, so play never waits for a press.
 /// </summary>
-public sealed partial class GameUI : Behaviour
+public sealed class GameUI : Behaviour
 {
     /// <summary>Seconds without a press or release before the hint shows.</summary>
     public const float HintDelay = 3f;
