@@ -51,17 +51,17 @@ public sealed partial class Joy : Behaviour
         if (movable) movable!.Position = startPos;
     }
 
-    public void OnPointerDown(Vector2 position) => Pressing = true;
+    internal void OnPointerDown(Vector2 position) => Pressing = true;
 
-    public void OnPointerUp(Vector2 position) => Pressing = false;
+    internal void OnPointerUp(Vector2 position) => Pressing = false;
 
-    public void OnBeginDrag(Vector2 position)
+    internal void OnBeginDrag(Vector2 position)
     {
         if (!constrained) startPos = oldPos = new Vector3(position.X, position.Y, 0f);
         onDragStart?.Invoke();
     }
 
-    public void OnDrag(Vector2 position)
+    internal void OnDrag(Vector2 position)
     {
         Dragging = true;
         var d = new Vector2(position.X - startPos.X, position.Y - startPos.Y);
@@ -72,7 +72,7 @@ public sealed partial class Joy : Behaviour
         if (background) background!.Position = startPos;
     }
 
-    public void OnEndDrag(Vector2 position)
+    internal void OnEndDrag(Vector2 position)
     {
         Dragging = false;
         Pressing = false;

@@ -21,7 +21,7 @@ public static class LanguageManager
     static TextAsset? languageFile;
     static Dictionary<string, Dictionary<string, string>>? strings;
 
-    /// <summary>Raised at the end of every <see cref="Reload"/> that read the whole table.</summary>
+    /// <summary>Raised at the end of every <see cref="Reload"/>, unless a bad row stopped the loading.</summary>
     public static event Action? onReload;
 
     /// <summary>The supported language codes, parallel to <see cref="LangNames"/>.</summary>
@@ -73,7 +73,7 @@ public static class LanguageManager
     /// <summary>False when a bad row stopped the loading (the rows before it stay).</summary>
     static bool Load()
     {
-        if (languageFile is null || strings is null) return false;
+        if (languageFile is null || strings is null) return true;
         strings.Clear();
         var rows = CSVReader.ReadRows(languageFile.Text);
         if (rows.Count == 0) return true;

@@ -90,10 +90,16 @@ public class LanguageManagerTests : KitTest
     }
 
     [Fact]
-    public void Loaded_from_start_up_even_without_a_table()
+    public void Loaded_from_start_up_even_without_a_table_and_reloads_still_announce()
     {
         LoadTable(null);
         Assert.True(LanguageManager.IsLoaded());
+        int reloads = 0;
+        Action count = () => reloads++;
+        LanguageManager.onReload += count;
+        LanguageManager.Reload();
+        LanguageManager.onReload -= count;
+        Assert.Equal(1, reloads);
     }
 
     [Fact]

@@ -81,4 +81,21 @@ public class StringReadTests : KitTest
         LanguageManager.Reload();
         Assert.Equal(0, Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void Binds_to_UI_texts_and_3D_texts()
+    {
+        LanguageManagerTests.LoadTable("key,en\nnext,Next\n");
+        var ui = new GameObject("ui").AddComponent<Text>();
+        var mesh = new GameObject("mesh").AddComponent<TextMesh>();
+        foreach (var target in new Component[] { ui, mesh })
+        {
+            var read = target.GameObject.AddComponent<StringRead>();
+            read.target = target;
+            read.id = "next";
+        }
+        Driver.Step();
+        Assert.Equal("Next", ui.Value);
+        Assert.Equal("Next", mesh.Text);
+    }
 }

@@ -162,4 +162,30 @@ public class TweenTests : EngineTest
         Assert.Equal(Vector3.Zero, tw.Transform.LocalPosition);
         Assert.Equal(Vector3.Zero, tw.Transform.LocalScale);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Colour_goes_to_the_UI_graphic_first_else_to_the_text_mesh(bool bindGraphic, bool bindMesh)
+    {
+        var a = Anim();
+        a.targetColor = new Color(1, 0, 0, 0);
+        var go = new GameObject("tinted");
+        var image = go.AddComponent<Image>();
+        var mesh = go.AddComponent<TextMesh>();
+        mesh.Color = Color.White;
+        var tw = go.AddComponent<Tween>();
+        if (bindGraphic) tw.graphic = image;
+        if (bindMesh) tw.textMesh = mesh;
+        tw.animations.Add(a);
+        tenth.Step();
+        tw.Play(0);
+        tenth.Step();
+        var half = new Color(1, 0.5f, 0.5f, 0.5f);
+        Assert.Equal(bindGraphic ? half : Color.White, image.Color);
+        Assert.Equal(!bindGraphic ? half : Color.White, mesh.Color);
+        tw.Stop();
+        Assert.Equal(Color.White, bindGraphic ? image.Color : mesh.Color);
+    }
 }
