@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Quillor.Tavrik;
 
 public partial class Performancer
@@ -7,14 +9,14 @@ public partial class Performancer
     {
         internal static readonly EnginePlatform Instance = new();
 
-        public int GraphicsTier => 3;
+        public int GraphicsTier => QualitySettings.GraphicsTier;
 
-        public void DisableShadows() { }
+        public void DisableShadows() => QualitySettings.ShadowQuality = ShadowQuality.Disable;
 
-        public void CaptureFrameTimings() { }
+        public void CaptureFrameTimings() => FrameTimingManager.CaptureFrameTimings();
 
-        public int GetLatestTimings(int count, Timing[] timings) => 0;
+        public int GetLatestTimings(int count, FrameTiming[] timings) => FrameTimingManager.GetLatestTimings(count, timings);
 
-        public void ResizeBuffers(float widthScale, float heightScale) { }
+        public void ResizeBuffers(float widthScale, float heightScale) => ScalableBufferManager.ResizeBuffers(widthScale, heightScale);
     }
 }

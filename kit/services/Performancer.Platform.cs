@@ -1,14 +1,9 @@
+using Engine;
+
 namespace Quillor.Tavrik;
 
 public partial class Performancer
 {
-    /// <summary>CPU and GPU time of one frame, in milliseconds.</summary>
-    public struct Timing(double cpuFrameTime, double gpuFrameTime)
-    {
-        public double cpuFrameTime = cpuFrameTime;
-        public double gpuFrameTime = gpuFrameTime;
-    }
-
     /// <summary>What the governor needs of the platform: frame timings, scalable render buffers and the quality settings.</summary>
     public interface IPlatform
     {
@@ -20,7 +15,7 @@ public partial class Performancer
         void CaptureFrameTimings();
 
         /// <summary>Writes up to <paramref name="count"/> of the latest frame timings, newest first, and returns how many were written.</summary>
-        int GetLatestTimings(int count, Timing[] timings);
+        int GetLatestTimings(int count, FrameTiming[] timings);
 
         void ResizeBuffers(float widthScale, float heightScale);
     }

@@ -18,7 +18,7 @@ public partial class Performancer : Behaviour
     public float androidMinScale = 0.6f;
     public float iosMinScale = 0.85f;
 
-    [NonSerialized] readonly Timing[] frameTimings = new Timing[3];
+    [NonSerialized] readonly FrameTiming[] frameTimings = new FrameTiming[3];
     float widthScale = 1f;
     float heightScale = 1f;
     uint frameCount;
@@ -98,8 +98,8 @@ public partial class Performancer : Behaviour
             Log.Info(string.Format("Skipping frame {0}, didn't get enough frame timings.", frameCount));
             return;
         }
-        gpuFrameTime = frameTimings[0].gpuFrameTime;
-        cpuFrameTime = frameTimings[0].cpuFrameTime;
+        gpuFrameTime = frameTimings[0].GpuFrameTime;
+        cpuFrameTime = frameTimings[0].CpuFrameTime;
     }
 
     /// <summary>Back to the state at load; for tests.</summary>

@@ -42,7 +42,7 @@ public class BezierSpline : Component
     {
         get
         {
-            if (distance < 0f) distance = SplineLength.Measure(this);
+            if (distance < 0f) distance = Utils.GetTotalDistance(GetPoint);
             return distance;
         }
     }

@@ -19,10 +19,10 @@ public class PerformancerTests : EngineTest
         public void DisableShadows() => ShadowsOff = true;
         public void CaptureFrameTimings() => Captures++;
 
-        public int GetLatestTimings(int count, Performancer.Timing[] timings)
+        public int GetLatestTimings(int count, FrameTiming[] timings)
         {
             if (Timings(Captures - 1) is not { } t) return 0;
-            for (int i = 0; i < count; i++) timings[i] = new Performancer.Timing(t.cpu, t.gpu);
+            for (int i = 0; i < count; i++) timings[i] = new FrameTiming { CpuFrameTime = t.cpu, GpuFrameTime = t.gpu };
             return count;
         }
 
@@ -133,6 +133,19 @@ public class PerformancerTests : EngineTest
         go.SetActive(true);
         Assert.Equal(30, Application.TargetFrameRate);
         Assert.Equal(shadowsOff, platform.ShadowsOff);
+    }
+
+    [Fact]
+    public void The_engine_adapter_drops_shadows_on_tier_one_and_headless_gets_no_timings()
+    {
+        Performancer.ResetStatics(); // the real platform
+        QualitySettings.GraphicsTier = 1;
+        Create();
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.ShadowQuality);
+        Driver.Run(4);
+        Assert.Equal(new[] { "Skipping frame 3, didn't get enough frame timings.", "Skipping frame 4, didn't get enough frame timings." },
+            LogLines.Select(l => l.text));
+        Assert.Equal(1f, ScalableBufferManager.WidthScaleFactor);
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using Quillor;
-using Raylib_cs;
+using Engine;
 
 namespace Tests.Tools;
 
 public class PixoletImageTests
 {
     // Pixel (x, y) from the top holds (x, y, 7, 200), so every pixel says where it came from.
-    internal static PixoletImage Numbered(int w, int h)
+    internal static CapturedImage Numbered(int w, int h)
     {
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -15,7 +15,7 @@ public class PixoletImageTests
                 int i = (y * w + x) * 4;
                 rgba[i] = (byte)x; rgba[i + 1] = (byte)y; rgba[i + 2] = 7; rgba[i + 3] = 200;
             }
-        return new PixoletImage(w, h, rgba);
+        return new CapturedImage(w, h, rgba);
     }
 
     [Theory]
@@ -29,8 +29,8 @@ public class PixoletImageTests
     {
         var cropped = PixoletCrop.Crop(Numbered(20, 10), l, r, t, b);
         Assert.Equal((w, h), (cropped.Width, cropped.Height));
-        Assert.Equal(((byte)srcX, (byte)srcY, (byte)7, (byte)200), cropped.GetPixel(0, 0));
-        Assert.Equal(((byte)(srcX + w - 1), (byte)(srcY + h - 1), (byte)7, (byte)200), cropped.GetPixel(w - 1, h - 1));
+        Assert.Equal(Px(srcX, srcY), cropped.GetPixel(0, 0));
+        Assert.Equal(Px(srcX + w - 1, srcY + h - 1), cropped.GetPixel(w - 1, h - 1));
     }
 
     [Fact]
@@ -44,32 +44,15 @@ public class PixoletImageTests
         Assert.Equal((el, er, et, eb), PixoletCrop.Validate(l, r, t, b, 110, 100));
 
     [Fact]
-    public void Png_is_rgb_without_alpha_and_decodes_to_the_same_pixels()
+    public void Saved_files_are_rgb_without_alpha_with_the_same_pixels()
     {
-        var image = Numbered(33, 17);
-        var png = PngEncoder.EncodeRgb(image);
-        Assert.Equal(2, png[25]); // IHDR colour type: RGB
-        Assert.Equal(8, png[24]);
-        var decoded = DecodePng(png);
-        Assert.Equal((33, 17), (decoded.Width, decoded.Height));
+        var png = PngReader.Read(Numbered(33, 17).EncodePng(withAlpha: false));
+        Assert.Equal((33, 17, 2), (png.Width, png.Height, png.ColorType));
         for (int y = 0; y < 17; y++)
             for (int x = 0; x < 33; x++)
-                Assert.Equal(((byte)x, (byte)y, (byte)7, (byte)255), decoded.GetPixel(x, y));
+                Assert.Equal(Px(x, y, 255), png.Image.GetPixel(x, y));
     }
 
-    /// <summary>Decodes with raylib's own loader, independent of the encoder under test.</summary>
-    internal static unsafe PixoletImage DecodePng(byte[] png)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var img = Raylib.LoadImageFromMemory(".png", png);
-        try
-        {
-            Assert.True(img.Width > 0, "not a PNG raylib can read");
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
-            return new PixoletImage(img.Width, img.Height, bytes);
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
+    /// <summary>The colour <see cref="Numbered"/> puts at (x, y), with the given alpha.</summary>
+    internal static Color Px(int x, int y, byte alpha = 200) => Color.FromBytes((byte)x, (byte)y, 7, alpha);
 }

@@ -9,7 +9,7 @@ public class PixoletTests : EngineTest
 {
     const int ViewWidth = 54, ViewHeight = 96;
     readonly string folder = Path.Combine(Path.GetTempPath(), "pixolet-" + Guid.NewGuid().ToString("N"));
-    readonly List<(string name, PixoletImage image)> announced = new();
+    readonly List<(string name, CapturedImage image)> announced = new();
     readonly Pixolet.OnScreenshotTaken listener;
     int captures;
 
@@ -53,9 +53,9 @@ public class PixoletTests : EngineTest
         Driver.Step();
         var file = Path.Combine(folder, "Screenshot.png");
         Assert.True(File.Exists(file));
-        var decoded = PixoletImageTests.DecodePng(File.ReadAllBytes(file));
+        var decoded = PngReader.Read(File.ReadAllBytes(file)).Image;
         Assert.Equal((ViewWidth * factor, ViewHeight * factor), (decoded.Width, decoded.Height));
-        Assert.Equal(((byte)5, (byte)9, (byte)7, (byte)255), decoded.GetPixel(5, 9));
+        Assert.Equal(PixoletImageTests.Px(5, 9, 255), decoded.GetPixel(5, 9));
         var (name, image) = Assert.Single(announced);
         Assert.Equal(file, name);
         Assert.Equal(decoded.Width, image.Width);
@@ -86,9 +86,9 @@ public class PixoletTests : EngineTest
         Driver.Run(4);
         var (name, image) = Assert.Single(announced);
         Assert.Equal((108 - 10, 192 - 12), (image.Width, image.Height));
-        var decoded = PixoletImageTests.DecodePng(File.ReadAllBytes(name));
+        var decoded = PngReader.Read(File.ReadAllBytes(name)).Image;
         Assert.Equal((image.Width, image.Height), (decoded.Width, decoded.Height));
-        Assert.Equal(((byte)4, (byte)2, (byte)7, (byte)255), decoded.GetPixel(0, 0)); // `bottom` rows cut at the top edge
+        Assert.Equal(PixoletImageTests.Px(4, 2, 255), decoded.GetPixel(0, 0)); // `bottom` rows cut at the top edge
     }
 
     [Theory]
@@ -154,6 +154,25 @@ public class PixoletTests : EngineTest
         Driver.Step();
         Assert.Empty(announced);
         Assert.Contains(LogLines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_guide_frames_the_kept_area_and_hides_for_the_shot()
+    {
+        var lines = new List<(Vector2 a, Vector2 b, Color c)>();
+        GuideDrawing.Sink = (a, b, _, c) => lines.Add((a, b, c));
+        try
+        {
+            var p = Tool(t => { t.compositionGrid = true; t.grid = new Balance(); t.gridColor = Color.Green; t.crop = true; t.left = 4; t.top = 6; });
+            Runtime.RunGuiPass();
+            // Kept area: x 4 to 54, y 0 to 90 (`top` trims the bottom rows); the cross sits in its middle.
+            Assert.Equal(new[] { (new Vector2(29, 0), new Vector2(29, 90), Color.Green), (new Vector2(4, 45), new Vector2(54, 45), Color.Green) }, lines);
+            lines.Clear();
+            p.hideGUI = true;
+            Runtime.RunGuiPass();
+            Assert.Empty(lines);
+        }
+        finally { GuideDrawing.Sink = null; }
     }
 
     [Theory]

@@ -12,5 +12,6 @@ internal static class GuideDrawing
     internal static void Line(Vector2 a, Vector2 b, float width, Color color)
     {
         if (Sink is { } sink) { sink(a, b, width, color); return; }
+        Gui.Line(a, b, color, width);
     }
 }

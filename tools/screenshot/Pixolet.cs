@@ -11,7 +11,7 @@ namespace Quillor;
 public partial class Pixolet : Behaviour
 {
     /// <summary>Raised after a screenshot was written: its file path and the (cropped) image.</summary>
-    public delegate void OnScreenshotTaken(string name, PixoletImage image);
+    public delegate void OnScreenshotTaken(string name, CapturedImage image);
 
     public static OnScreenshotTaken? onScreenshotTaken;
 
@@ -155,7 +155,7 @@ public partial class Pixolet : Behaviour
         }
     }
 
-    PixoletImage CropImage(PixoletImage capture)
+    CapturedImage CropImage(CapturedImage capture)
     {
         // Margins are held to what the view allows, so a shot always keeps some pixels.
         int f = Math.Max(1, factor);
@@ -163,13 +163,13 @@ public partial class Pixolet : Behaviour
         return PixoletCrop.Crop(capture, l, r, t, b);
     }
 
-    static bool SaveImage(PixoletImage capture, string file)
+    static bool SaveImage(CapturedImage capture, string file)
     {
         try
         {
             var dir = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(file, PngEncoder.EncodeRgb(capture));
+            File.WriteAllBytes(file, capture.EncodePng(withAlpha: false));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,6 +180,31 @@ public partial class Pixolet : Behaviour
     }
 
     void UnhideGUI() => hideGUI = false;
+
+    protected override void OnGUI()
+    {
+        if (hideGUI) return;
+        var (w, h) = PixoletPlatform.ViewSize();
+        if (compositionGrid && grid is not null)
+        {
+            var (l, r, t, b) = KeptRect(crop, left, right, top, bottom, factor, w, h);
+            grid.DrawGUI(l, r, t, b, gridColor);
+        }
+        if (useGUI)
+        {
+            var frame = new Rect(WindowOrigin(guiPosition, position, w, h), new System.Numerics.Vector2(WindowWidth, WindowHeight));
+            Gui.Box(frame, "Pixolet");
+            Gui.BeginGroup(frame);
+            Window(0);
+            Gui.EndGroup();
+        }
+    }
+
+    // The window's content, in window coordinates.
+    void Window(int windowID)
+    {
+        if (Gui.Button(new Rect(TakeX, TakeY, TakeWidth, TakeHeight), "Take")) TakeScreenshot();
+    }
 
     /// <summary>Clamps the crop margins to the view; the editor calls this whenever a value changes.</summary>
     public void Validate()

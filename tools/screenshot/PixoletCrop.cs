@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Quillor;
 
 /// <summary>Cropping of captures and the limits on the crop margins.</summary>
@@ -8,7 +10,7 @@ internal static class PixoletCrop
     /// rows counted from the bottom edge: left and right remove columns at those edges, top removes rows at
     /// the bottom edge and bottom removes rows at the top edge.
     /// </summary>
-    internal static PixoletImage Crop(PixoletImage capture, int left, int right, int top, int bottom)
+    internal static CapturedImage Crop(CapturedImage capture, int left, int right, int top, int bottom)
     {
         int w = capture.Width - left - right, h = capture.Height - top - bottom;
         if (left < 0 || right < 0 || top < 0 || bottom < 0 || w < 1 || h < 1)
@@ -19,7 +21,7 @@ internal static class PixoletCrop
         // Top-down storage: the first kept row from the top is `bottom` rows down.
         for (int y = 0; y < h; y++)
             Buffer.BlockCopy(capture.Rgba, ((bottom + y) * capture.Width + left) * 4, rgba, y * rowBytes, rowBytes);
-        return new PixoletImage(w, h, rgba);
+        return new CapturedImage(w, h, rgba);
     }
 
     /// <summary>Limits each margin to [0, (size − 10) / 2] of the view, so at least 10 pixels remain each way.</summary>
