@@ -10,6 +10,8 @@ namespace Engine
     public sealed class Rigidbody : Component
     {
         public bool IsKinematic { get; set; }
+        public float Mass { get; set; } = 1f;
+        public bool UseGravity { get; set; } = true;
         public Vector3 Velocity { get; set; }
         public Vector3 Position { get; set; }
         public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
@@ -17,9 +19,14 @@ namespace Engine
         public void MovePosition(Vector3 position) { }
     }
 
+    public sealed class BoxCollider : Collider { public Vector3 Center { get; set; } public Vector3 Size { get; set; } = Vector3.One; }
+    public sealed class SphereCollider : Collider { public Vector3 Center { get; set; } public float Radius { get; set; } = 0.5f; }
+
     public sealed class HingeJoint : Component
     {
         public Rigidbody? ConnectedBody { get; set; }
+        public Vector3 Anchor { get; set; }
+        public Vector3 Axis { get; set; } = Vector3.UnitX;
     }
 
     public struct RaycastHit
@@ -37,12 +44,14 @@ namespace Engine
     public sealed class LineRenderer : Component
     {
         public int PositionCount { get; set; }
+        public bool UseWorldSpace { get; set; } = true;
         public Vector3 GetPosition(int i) => default;
         public void SetPosition(int i, Vector3 v) { }
     }
 
     public sealed class SkinnedMeshRenderer : Component
     {
+        public int BlendShapeCount { get; set; }
         public float GetBlendShapeWeight(int i) => 0f;
         public void SetBlendShapeWeight(int i, float w) { }
     }
