@@ -66,6 +66,7 @@ namespace Engine
     public sealed class Material
     {
         public Vector2 TextureOffset { get; set; }
+        public void SetTextureOffset(string? property, Vector2 offset) => TextureOffset = offset;
     }
 
     public sealed class MeshRenderer : Component

@@ -55,7 +55,7 @@ public sealed partial class PlayerControls
 
         DrawRope();
 
-        windSound.Volume = state == GameStates.Game ? RopeShape.WindVolume(rigid.Velocity.Length()) : 0f;
+        windSound.Volume = state == GameStates.Game ? RopeDrawing.WindVolume(rigid.Velocity.Length()) : 0f;
     }
 
     void HandleInput(GameStates state)
@@ -97,9 +97,9 @@ public sealed partial class PlayerControls
         var e = activePoint!.Transform.Position;
         float k = MathUtil.Clamp01(1f - ropeT / RopeTime);
         var r = (e - s) * k;
-        float slack = RopeShape.Slack(r);
+        float slack = RopeDrawing.Slack(r);
         int n = line.PositionCount;
-        for (int i = 0; i < n; i++) line.SetPosition(i, RopeShape.Point(s, r, slack, maxRopeSlack, i, n));
+        for (int i = 0; i < n; i++) line.SetPosition(i, RopeDrawing.Point(s, r, slack, maxRopeSlack, i, n));
     }
 
     void ShootRope(Vector3 pos)

@@ -8,7 +8,7 @@ namespace Vimbly;
 /// The rope-swinging player: scans for anchors each physics step, shoots, flies and attaches ropes on presses,
 /// draws the rope, drives the wind sound, and registers itself as the live player.
 /// </summary>
-public sealed partial class PlayerControls : Behaviour
+public sealed partial class PlayerControls
 {
     public const float RopeTime = 0.3f;
     public const float ShakeForce = 80f;
@@ -38,9 +38,6 @@ public sealed partial class PlayerControls : Behaviour
     [NonSerialized] bool dead;
     [NonSerialized] float vibrationCooldown;
 
-    /// <summary>The enabled player, or null.</summary>
-    public static PlayerControls? Instance { get; private set; }
-
     /// <summary>World position of the live player's central body; the origin without a player.</summary>
     public static Vector3 Pivot
     {
@@ -54,13 +51,6 @@ public sealed partial class PlayerControls : Behaviour
     Vector3 RopeStartPos => Transform.Position + Transform.Up * ropePosOffset;
 
     bool Shitting => line.Enabled && ropeT > 0f && !dead;
-
-    protected override void OnEnable() => Instance = this;
-
-    protected override void OnDisable()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     protected override void Start()
     {

@@ -9,5 +9,5 @@ public sealed class TextureOffset : Behaviour
     public Vector2 offset;
     public MeshRenderer meshRenderer = null!;
 
-    protected override void Update() => meshRenderer.Material.TextureOffset = offset * Time.CurrentTime;
+    protected override void Update() => meshRenderer.Material.SetTextureOffset("_MainTex", offset * Time.CurrentTime);
 }

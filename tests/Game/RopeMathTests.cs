@@ -32,7 +32,7 @@ public class RopeMathTests
     [InlineData(16f, 0.15f)]
     [InlineData(40f, 0.15f)]
     public void Wind_volume_grows_with_the_square_of_speed_up_to_its_top(float speed, float volume) =>
-        Assert.Equal(volume, RopeShape.WindVolume(speed), 5);
+        Assert.Equal(volume, RopeDrawing.WindVolume(speed), 5);
 
     [Theory]
     // rope direction, expected sag share
@@ -42,7 +42,7 @@ public class RopeMathTests
     [InlineData(0f, -1f, 1f, 1f)]
     [InlineData(0f, 0f, 0f, 0f)]
     public void Sag_share_follows_the_angle_from_straight_up(float x, float y, float z, float slack) =>
-        Assert.Equal(slack, RopeShape.Slack(new Vector3(x, y, z)), 4);
+        Assert.Equal(slack, RopeDrawing.Slack(new Vector3(x, y, z)), 4);
 
     [Fact]
     public void Rope_points_run_from_start_to_tip_and_sag_most_in_the_middle()
@@ -50,12 +50,12 @@ public class RopeMathTests
         var s = new Vector3(0, 2, 0);
         var r = new Vector3(0, 0, 8);
         const int n = 5;
-        Assert.Equal(s, RopeShape.Point(s, r, 1f, 0.3f, 0, n));
-        var tip = RopeShape.Point(s, r, 1f, 0.3f, n - 1, n);
+        Assert.Equal(s, RopeDrawing.Point(s, r, 1f, 0.3f, 0, n));
+        var tip = RopeDrawing.Point(s, r, 1f, 0.3f, n - 1, n);
         Assert.Equal(s.Y + r.Y, tip.Y, 5);
         Assert.Equal(s.Z + r.Z, tip.Z, 5);
-        var mid = RopeShape.Point(s, r, 1f, 0.3f, 2, n);
+        var mid = RopeDrawing.Point(s, r, 1f, 0.3f, 2, n);
         Assert.Equal(new Vector3(0, 1.7f, 4), mid);
-        Assert.Equal(2f - 0.3f * MathF.Sin(MathF.PI / 4f), RopeShape.Point(s, r, 1f, 0.3f, 1, n).Y, 5);
+        Assert.Equal(2f - 0.3f * MathF.Sin(MathF.PI / 4f), RopeDrawing.Point(s, r, 1f, 0.3f, 1, n).Y, 5);
     }
 }

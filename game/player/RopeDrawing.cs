@@ -4,7 +4,7 @@ using Engine;
 namespace Vimbly;
 
 /// <summary>Shape of the drawn rope and loudness of the wind, kept apart from the component so they can be checked alone.</summary>
-internal static class RopeShape
+internal static class RopeDrawing
 {
     public const float WindTopVolume = 0.15f;
 
