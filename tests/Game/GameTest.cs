@@ -21,11 +21,30 @@ public abstract class GameTest : KitTest
         foreach (var id in effectIds)
         {
             var go = GameObject.CreateTemplate(id);
-            go.AddComponent<Effect>().destroyTime = 0.5f;
+            go.AddComponent<Effect>(); // kept for the whole test, so live copies count every spawn
             Resources.Register("Effects/" + id, go);
         }
         DataBase.Init();
         Car.ResetForTests();
+        Settings.Vibration = true;
+        Poop.Created.Clear();
+    }
+
+    /// <summary>A static box on the layer "Default": something a rope can catch.</summary>
+    protected static GameObject Ceiling(float height, float z = 0f, float size = 60f)
+    {
+        var go = new GameObject("Ceiling");
+        go.Transform.Position = new Vector3(0, height + 0.5f, z);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        return go;
+    }
+
+    /// <summary>Creates the player the way a level load does and runs its start-up.</summary>
+    protected static PlayerControls Spawn()
+    {
+        PlayerControls.CreatePlayer();
+        var p = PlayerControls.Instance!;
+        return p;
     }
 
     public override void Dispose()
