@@ -22,13 +22,6 @@ internal static class ContentBuilder
         return root;
     }
 
-    public static GameObject Player()
-    {
-        var root = GameObject.CreateTemplate("Player");
-        root.Tag = "Player";
-        root.AddComponent<PlayerControls>();
-        new GameObject("Body", root.Transform);
-        Resources.Register("Player", root);
-        return root;
-    }
+    /// <summary>A complete player template (the rope controller needs every part it is given in the content).</summary>
+    public static GameObject Player() => new Tests.Game.PlayerTemplate(kinematic: true).Root;
 }

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly;
+
+public sealed partial class PlayerControls
+{
+    static Action? deathFallback;
+
+    /// <summary>The figure touched something deadly; the death effect goes where <paramref name="target"/> is. Only during play, once.</summary>
+    public void Contact(GameObject target)
+    {
+        if (dead || GameController.GameState != GameStates.Game) return;
+        Haptic.VibratePredefined(Haptic.PredefinedEffect.Effects.DoubleClick, deathFallback ??= static () => Haptic.Vibrate(30, 30, ImpactStyle.Medium));
+        EffectSpawner.Spawn("DeathEffect", target.Transform.Position, Quaternion.Identity);
+        RemoveRope();
+        ropeT = 0f;
+        dead = true;
+        GameController.GameOver(false);
+    }
+
+    /// <summary>The figure reached the finish; wins the level during play.</summary>
+    public void Finish()
+    {
+        if (GameController.GameState == GameStates.Game) GameController.GameOver(true);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+using Tests.Kit;
+using Tests.Kit.Feedback;
+using Vimbly;
+
+namespace Tests.Game;
+
+/// <summary>Base for gameplay tests: a fresh kit, recorded vibrations, the effect templates the game spawns, and scene builders.</summary>
+public abstract class GameTest : KitTest
+{
+    private protected readonly RecordingBridge Vibrations = new(30);
+    readonly IAndroidVibratorBridge savedBridge = Haptic.Bridge;
+    static readonly string[] effectIds = { "PoopSplash", "DeathEffect", "HitEffect", "Explosion" };
+
+    protected GameTest()
+    {
+        Haptic.Bridge = Vibrations;
+        Resources.Clear();
+        foreach (var id in effectIds)
+        {
+            var go = GameObject.CreateTemplate(id);
+            go.AddComponent<Effect>(); // kept for the whole test, so live copies count every spawn
+            Resources.Register("Effects/" + id, go);
+        }
+        DataBase.Init();
+        Car.ResetForTests();
+        Settings.Vibration = true;
+        Poop.Created.Clear();
+    }
+
+    /// <summary>A static box on the layer "Default": something a rope can catch.</summary>
+    protected static GameObject Ceiling(float height, float z = 0f, float size = 60f)
+    {
+        var go = new GameObject("Ceiling");
+        go.Transform.Position = new Vector3(0, height + 0.5f, z);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        return go;
+    }
+
+    /// <summary>Creates the player the way a level load does and runs its start-up.</summary>
+    protected static PlayerControls Spawn()
+    {
+        PlayerControls.CreatePlayer();
+        var p = PlayerControls.Instance!;
+        return p;
+    }
+
+    public override void Dispose()
+    {
+        Haptic.Bridge = savedBridge;
+        Car.ResetForTests();
+        Resources.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>Live scene objects with this name (effects are named after their template).</summary>
+    protected static List<GameObject> Named(string name) => Runtime.Objects.Where(o => !o.IsDestroyed && o.Name == name).ToList();
+
+    protected int OneShots(int ms) => Vibrations.Calls.Count(c => c.StartsWith($"oneShot {ms} "));
+
+    protected static Vimbly.Camera MakeCamera(Vector3 offset)
+    {
+        var go = new GameObject("Main Camera");
+        var cam = go.AddComponent<Vimbly.Camera>();
+        cam.offset = offset;
+        return cam;
+    }
+}

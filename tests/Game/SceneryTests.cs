@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Vimbly;
+
+namespace Tests.Game;
+
+public class SceneryTests : GameTest
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5.25f, 0f)]
+    [InlineData(15.75f, 21f)]
+    [InlineData(10f, 10.5f)]
+    [InlineData(-5.25f, 0f)]
+    [InlineData(-6f, -10.5f)]
+    public void Slot_base_rounds_halves_to_the_even_slot(float cameraZ, float expected) =>
+        Assert.Equal(expected, Background.SlotBase(cameraZ), 4);
+
+    static Background MakeBackground(int sectors)
+    {
+        var go = new GameObject("Background");
+        var bg = go.AddComponent<Background>();
+        bg.sectors = Enumerable.Range(0, sectors).Select(i => new GameObject("Sector" + i).Transform).ToArray();
+        return bg;
+    }
+
+    [Fact]
+    public void Sectors_leapfrog_with_the_camera()
+    {
+        var cam = MakeCamera(Vector3.Zero);
+        cam.Transform.Position = new Vector3(0, 9, 10);
+        var bg = MakeBackground(5);
+        Driver.Step();
+        Assert.Equal(new[] { 0f, 10.5f, 21f, 31.5f, 42f }, bg.sectors.Select(s => s.Position.Z).ToArray());
+        Assert.All(bg.sectors, s => Assert.Equal(new Vector2(-2.15f, 0f), new Vector2(s.Position.X, s.Position.Y)));
+        cam.Transform.Position = Vector3.Zero;
+        Driver.Step();
+        Assert.Equal(new[] { -10.5f, 0f, 10.5f, 21f, 31.5f }, bg.sectors.Select(s => s.Position.Z).ToArray());
+    }
+
+    [Fact]
+    public void Fewer_sectors_take_the_first_slots()
+    {
+        MakeCamera(Vector3.Zero);
+        var bg = MakeBackground(2);
+        Driver.Step();
+        Assert.Equal(new[] { -10.5f, 0f }, bg.sectors.Select(s => s.Position.Z).ToArray());
+        Assert.Equal(5, bg.TargetPoses.Length);
+    }
+
+    /// <summary>A car whose body sits on a child, so the root the removal checks stays where it was placed.</summary>
+    static void RegisterCar()
+    {
+        var t = GameObject.CreateTemplate("Car");
+        var rb = new GameObject("Body", t.Transform).AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        t.AddComponent<Car>().rigid = rb;
+        Resources.Register("Cars/Car", t);
+    }
+
+    [Fact]
+    public void Traffic_stops_at_five_cars_and_comes_back_when_one_leaves()
+    {
+        RegisterCar();
+        var cam = MakeCamera(Vector3.Zero);
+        MakeBackground(0);
+        Driver.Step();
+        Assert.Equal(1, Car.CarsCount);
+        Driver.RunSeconds(20f);
+        Assert.Equal(5, Car.CarsCount);
+        var cars = Named("Car");
+        Assert.Equal(5, cars.Count);
+        foreach (var c in cars)
+        {
+            var p = c.Transform.Position;
+            bool forward = p.X == 5f;
+            Assert.True(forward || p.X == 2f);
+            Assert.Equal(forward ? 0f : 180f, c.Transform.EulerAngles.Y, 3);
+        }
+        // Take the camera far away: every car is removed, and the routine brings new ones.
+        cam.Transform.Position = new Vector3(0, 9, 1000);
+        Driver.Step();
+        Assert.Equal(0, Car.CarsCount);
+        Driver.RunSeconds(4f);
+        Assert.InRange(Car.CarsCount, 1, 2);
+    }
+
+    [Theory]
+    [InlineData(30.5f, true)]
+    [InlineData(30f, false)]
+    [InlineData(-30.5f, true)]
+    public void A_car_farther_than_30_along_z_is_removed(float dz, bool removed)
+    {
+        RegisterCar();
+        MakeCamera(Vector3.Zero).Transform.Position = new Vector3(0, 9, 50);
+        // Facing the camera, so a step of driving cannot carry it over the edge.
+        var facing = dz > 0f ? MathUtil.FromEuler(0, 180, 0) : Quaternion.Identity;
+        var car = EngineObject.Instantiate(Resources.Load<Car>("Cars/Car")!, new Vector3(5, 0, 50 + dz), facing);
+        Driver.Step();
+        Assert.Equal(removed, car == null);
+    }
+}
