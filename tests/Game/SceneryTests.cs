@@ -99,4 +99,33 @@ public class SceneryTests : GameTest
         Driver.Step();
         Assert.Equal(removed, car == null);
     }
+
+    [Fact]
+    public void A_cradle_stretches_its_ropes_up_to_height_25()
+    {
+        var go = new GameObject("Cradle");
+        go.Transform.Position = new Vector3(1, 7, 30);
+        var lines = Enumerable.Range(0, 2).Select(i => new GameObject("Rope" + i, go.Transform).AddComponent<LineRenderer>()).ToArray();
+        foreach (var l in lines) { l.UseWorldSpace = false; l.SetPosition(0, Vector3.Zero); }
+        go.AddComponent<Cradle>().lines = lines;
+        Driver.Step();
+        Assert.All(lines, l => Assert.Equal(new Vector3(0, 18, 0), l.GetPosition(1)));
+        Assert.Equal(25f, go.Transform.Position.Y + lines[0].GetPosition(1).Y);
+    }
+
+    [Fact]
+    public void Texture_scrolls_on_the_renderers_own_material()
+    {
+        var shared = new Material();
+        var a = new GameObject("River").AddComponent<MeshRenderer>();
+        var b = new GameObject("Lake").AddComponent<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        var scroll = a.GameObject.AddComponent<TextureOffset>();
+        scroll.meshRenderer = a;
+        scroll.offset = new Vector2(0.5f, -1f);
+        Driver.Run(60);
+        Assert.Equal(new Vector2(0.5f, -1f) * Time.CurrentTime, a.Material.TextureOffset);
+        Assert.Equal(Vector2.Zero, shared.TextureOffset);
+    }
 }
