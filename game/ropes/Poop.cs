@@ -38,7 +38,11 @@ public sealed class Poop : Behaviour
         var copy = Instantiate(template, start, MathUtil.FromEuler(RopeShape.AngleToForward(dir), 0f, 0f));
         copy.length = Vector3.Distance(start, end);
         copy.connect = connected;
+        Created?.Invoke(copy);
     }
+
+    /// <summary>Raised for every trail rope left behind (tests watch it).</summary>
+    internal static event Action<Poop>? Created;
 
     internal float Length => length;
     internal bool Connected => connect;

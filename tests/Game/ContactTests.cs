@@ -30,7 +30,7 @@ public class ContactTests : GameTest
         Assert.Equal(GameStates.Lost, GameController.GameState);
         Assert.Equal(new Vector3(1, 2, 3), Assert.Single(Named("DeathEffect")).Transform.Position);
         Assert.Contains("predefined 1", Vibrations.Calls);
-        Assert.True(Assert.Single(Poop.Created).connected);
+        Assert.True(Assert.Single(Trails).connected);
         Assert.True(p.Dead);
         Assert.Null(p.ActivePoint);
         int calls = Vibrations.Calls.Count, events = Metrics.Events.Count;
@@ -43,7 +43,7 @@ public class ContactTests : GameTest
         Assert.Equal(1, Deaths);
         Assert.Equal(calls, Vibrations.Calls.Count);
         Assert.Equal(events, Metrics.Events.Count);
-        Assert.Single(Poop.Created);
+        Assert.Single(Trails);
         Assert.True(p.skinnedMeshRenderer.GetBlendShapeWeight(0) < 1f);
     }
 
@@ -55,8 +55,8 @@ public class ContactTests : GameTest
         Driver.Press();
         Driver.Run(5);
         p.Contact(p.GameObject);
-        Assert.Equal(2, Poop.Created.Count);
-        Assert.False(Poop.Created[1].connected);
+        Assert.Equal(2, Trails.Count);
+        Assert.False(Trails[1].connected);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class ContactTests : GameTest
         Assert.Equal(0, Deaths);
         // The win drops the held rope in the next frame.
         Driver.Step();
-        Assert.Single(Poop.Created);
+        Assert.Single(Trails);
     }
 
     [Theory]

@@ -25,10 +25,26 @@ public abstract class GameTest : KitTest
             Resources.Register("Effects/" + id, go);
         }
         DataBase.Init();
+        var trail = GameObject.CreateTemplate("Poop");
+        var trailRope = trail.AddComponent<Poop>();
+        trailRope.rigid = trail.AddComponent<Rigidbody>();
+        trailRope.coll = trail.AddComponent<CapsuleCollider>();
+        trailRope.coll.Direction = 2;
+        trailRope.line = trail.AddComponent<LineRenderer>();
+        trailRope.line.UseWorldSpace = false;
+        trailRope.line.PositionCount = 6;
+        Resources.Register("Poop", trail);
         Car.ResetForTests();
         Settings.Vibration = true;
-        Poop.Created.Clear();
+        Poop.Created += OnTrail;
     }
+
+    /// <summary>Every trail rope left during the test, in order.</summary>
+    protected readonly List<(Vector3 start, Poop rope, bool connected)> Trails = new();
+
+    void OnTrail(Poop p) => Trails.Add((p.Transform.Position, p, p.Connected));
+
+
 
     /// <summary>A static box on the layer "Default": something a rope can catch.</summary>
     protected static GameObject Ceiling(float height, float z = 0f, float size = 60f)
@@ -49,6 +65,7 @@ public abstract class GameTest : KitTest
 
     public override void Dispose()
     {
+        Poop.Created -= OnTrail;
         Haptic.Bridge = savedBridge;
         Car.ResetForTests();
         Resources.Clear();

@@ -56,7 +56,7 @@ public class PlayerRopeTests : GameTest
         int pressFrame = Driver.Frame;
         Driver.Press();
         Driver.Step();
-        Assert.True(Assert.Single(Poop.Created).connected);
+        Assert.True(Assert.Single(Trails).connected);
         Assert.NotNull(p.ActivePoint);
         Assert.False(p.Attached);
         Assert.Same(t.Effort, p.soundContainer.source!.Clip);
@@ -75,7 +75,7 @@ public class PlayerRopeTests : GameTest
         Assert.Equal(2, OneShots(20));
         Assert.Equal(splashes + 1, Splashes);
         Assert.Equal(anchor, Named("PoopSplash").Last().Transform.Position);
-        Assert.Single(Poop.Created);
+        Assert.Single(Trails);
     }
 
     [Fact]
@@ -103,15 +103,15 @@ public class PlayerRopeTests : GameTest
         Driver.Run(5);
         Driver.Release();
         Driver.Step();
-        Assert.Equal(2, Poop.Created.Count);
-        Assert.True(Poop.Created[0].connected);
-        Assert.False(Poop.Created[1].connected);
+        Assert.Equal(2, Trails.Count);
+        Assert.True(Trails[0].connected);
+        Assert.False(Trails[1].connected);
         Assert.Null(p.ActivePoint);
         Assert.False(p.line.Enabled);
         Driver.Run(40);
         Assert.Equal(vib10, OneShots(10));
         Assert.Equal(splashes, Splashes);
-        Assert.Equal(2, Poop.Created.Count);
+        Assert.Equal(2, Trails.Count);
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class PlayerRopeTests : GameTest
         Assert.False(p.CanReach);
         Driver.Press();
         Driver.Step();
-        Assert.Single(Poop.Created);
-        Assert.True(Poop.Created[0].connected);
+        Assert.Single(Trails);
+        Assert.True(Trails[0].connected);
         Assert.Null(p.ActivePoint);
         Assert.False(p.line.Enabled);
     }
@@ -200,7 +200,7 @@ public class PlayerRopeTests : GameTest
         Driver.Run(3);
         Driver.Release();
         Driver.Run(3);
-        Assert.Empty(Poop.Created);
+        Assert.Empty(Trails);
         Assert.Same(anchor, p.ActivePoint);
         Assert.True(p.Attached);
     }
@@ -215,12 +215,12 @@ public class PlayerRopeTests : GameTest
         Driver.Step();
         GameController.GameOver(win);
         Driver.Step();
-        Assert.Single(Poop.Created);
-        Assert.True(Poop.Created[0].connected);
+        Assert.Single(Trails);
+        Assert.True(Trails[0].connected);
         Assert.Null(p.ActivePoint);
         Driver.Press();
         Driver.Run(30);
-        Assert.Single(Poop.Created);
+        Assert.Single(Trails);
         Assert.Null(p.ActivePoint);
     }
 
