@@ -15,6 +15,8 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioSource> active = new(32);
     IAudioBackend backend = new NullAudioBackend();
     bool installed;
+    // An automatic choice follows the app in and out of headless mode (the window opening after the first source woke).
+    bool followHeadless, chosenHeadless;
 
     AudioSystem() { }
 
@@ -59,11 +61,13 @@ public sealed class AudioSystem : EngineSystem
         var system = instance ??= new AudioSystem();
         Runtime.AddSystem(system);
         var current = system.backend.Kind;
+        system.followHeadless = kind != AudioBackendKind.Null;
+        system.chosenHeadless = Application.IsHeadless;
         if (system.installed)
         {
             // Nothing would change: keep the backend and say nothing.
             if (kind == AudioBackendKind.Null ? current == AudioBackendKind.Null
-                : current == AudioBackendKind.Raylib || Application.IsHeadless || deviceFailed)
+                : current == AudioBackendKind.Raylib && !Application.IsHeadless || current == AudioBackendKind.Null && (Application.IsHeadless || deviceFailed))
                 return system;
         }
         system.installed = true;
@@ -117,6 +121,7 @@ public sealed class AudioSystem : EngineSystem
 
     public override void PostUpdate()
     {
+        if (followHeadless && Application.IsHeadless != chosenHeadless) Install(AudioBackendKind.Auto);
         bool halted = AudioListener.Pause || Time.TimeScale == 0f;
         float dt = halted ? 0f : Time.DeltaTime;
         // Backwards, so that dropping a finished source (the last one swaps into its slot) skips nothing.

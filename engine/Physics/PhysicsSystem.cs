@@ -63,7 +63,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
     public override void Reset()
     {
         World.Dispose();
-        RestartJitterIds();
         shapes.Clear();
         rigidbodies.Clear();
         statics.Clear();
@@ -79,14 +78,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
     }
 
     public override void Shutdown() => World.Dispose();
-
-    /// <summary>
-    /// Jitter numbers shapes and bodies from one process-wide counter, and its broad phase iterates pairs in an
-    /// order that depends on those numbers. Restarting the counter with a fresh world makes a run after a reset
-    /// repeat the first one exactly. Nothing from the old world survives, so the numbers cannot clash.
-    /// </summary>
-    static void RestartJitterIds() =>
-        typeof(World).GetField("_idCounter", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)?.SetValue(null, 0UL);
 
     // ---- registry ----
 

@@ -147,6 +147,20 @@ public class PixoletTests : EngineTest
     }
 
     [Fact]
+    public void A_capture_the_platform_refuses_is_reported_and_gives_the_window_back()
+    {
+        PixoletPlatform.Capture = f => throw new ArgumentOutOfRangeException("superSize", f, "too large");
+        var p = Tool(t => t.useGUI = true);
+        Driver.Step();
+        p.TakeScreenshot();
+        Driver.Run(4);
+        Assert.Empty(announced);
+        Assert.False(p.hideGUI);
+        Assert.Contains(LogLines, l => l.level == LogLevel.Error && l.text.Contains("too large"));
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void Without_a_capture_source_nothing_is_written()
     {
         PixoletPlatform.Reset();

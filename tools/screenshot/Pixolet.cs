@@ -131,10 +131,21 @@ public partial class Pixolet : Behaviour
             pending.Remove(file);
         }
 
-        var capture = PixoletPlatform.Capture(Math.Max(1, factor));
+        CapturedImage? capture;
+        string? failure = null;
+        try
+        {
+            capture = PixoletPlatform.Capture(Math.Max(1, factor));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // Too large a multiplier for the GPU, say: report it and give the window back.
+            capture = null;
+            failure = e.Message;
+        }
         if (capture is null)
         {
-            Log.Error("Screenshot not taken: the view cannot be captured here.");
+            Log.Error($"Screenshot not taken: {failure ?? "the view cannot be captured here."}");
             UnhideGUI();
             yield break;
         }

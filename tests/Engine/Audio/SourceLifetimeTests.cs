@@ -102,4 +102,20 @@ public class SourceLifetimeTests : AudioTest
         s.Play();
         Assert.True(s.IsPlaying);
     }
+
+    [Fact]
+    public void An_explicitly_silent_backend_stays_silent_when_the_app_leaves_headless_mode()
+    {
+        AudioSystem.Install(AudioBackendKind.Null);
+        Assert.Contains(LogLines, l => l.text == "Audio: silent backend chosen; sounds keep time but are not heard.");
+        int lines = LogLines.Count;
+        try
+        {
+            Application.IsHeadless = false;
+            Driver.Run(2);
+        }
+        finally { Application.IsHeadless = true; }
+        Assert.Equal(AudioBackendKind.Null, Audio.Backend);
+        Assert.Equal(lines, LogLines.Count);
+    }
 }

@@ -41,9 +41,11 @@ public sealed class HeadlessRenderingTests : EngineTest
         Assert.Equal(0, Runtime.ExceptionCount);
         if (!NativeGate.EverTouched)
         {
-            // Alone in the process (no window test ran first), the library must not even be loaded.
+            // With no window test before it in this process, no GL or X11 library may have been loaded
+            // (raylib itself may be: the audio uses it without a window).
             var maps = File.Exists("/proc/self/maps") ? File.ReadAllText("/proc/self/maps") : "";
-            Assert.DoesNotContain("raylib", maps);
+            Assert.DoesNotContain("libGL", maps);
+            Assert.DoesNotContain("libX11", maps);
         }
         Application.TargetFrameRate = 60;
     }

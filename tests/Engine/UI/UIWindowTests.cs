@@ -1,14 +1,9 @@
 using System.Numerics;
 using Engine;
-using Rlgl = Raylib_cs.Rlgl;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
-using Image = Engine.Image;
-using Color = Engine.Color;
-using RL = Raylib_cs.Raylib;
 
 namespace Tests.Engine.UI;
 
-/// <summary>A test that opens a raylib window: skipped when no display is available.</summary>
+/// <summary>A test that opens a window: skipped when no display is available.</summary>
 public sealed class UIWindowFactAttribute : FactAttribute
 {
     public UIWindowFactAttribute()
@@ -17,17 +12,14 @@ public sealed class UIWindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Draws the UI in a real window and reads the pixels back.</summary>
+/// <summary>The UI drawn by the engine's window loop (overlay pass, then the immediate GUI), read back from the screen.</summary>
 public sealed class UIWindowTests : UITest
 {
-    const int W = 540, H = 960;
-
     [UIWindowFact]
-    public void ImageFillTextAndGuiDrawWhereTheyShould()
+    public void FillShapedTextAndGuiDrawWhereTheyShould()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(W, H, "ui test");
-        Application.IsHeadless = false;
+        Application.TargetFrameRate = 0;
+        Window.Open(new WindowOptions { Width = 540, Height = 960, Hidden = true, Msaa = false });
         try
         {
             var bar = Element("bar", new Rect(100, 100, 800, 100)).AddComponent<Image>();
@@ -37,76 +29,46 @@ public sealed class UIWindowTests : UITest
             var text = Element("label", new Rect(0, 600, 1080, 200)).AddComponent<Text>();
             text.Value = "ที่นี่ हिन्दी";
             text.FontSize = 80;
-            new GameObject("tools").AddComponent<GuiBox>();
+            text.Color = Color.Green;
+            new GameObject("tools").AddComponent<GuiSquare>();
 
-            Vector2 size = default;
-            Raylib_cs.Image shot = default;
-            for (int i = 0; i < 3; i++)
-            {
-                RL.BeginDrawing();
-                RL.ClearBackground(Raylib_cs.Color.Black);
-                UIRenderer.Draw();
-                Runtime.RunGuiPass();
-                if (i == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    shot = RL.LoadImageFromScreen();
-                }
-                RL.EndDrawing();
-                size = Canvas.ScreenSize;
-            }
-            try
-            {
-                Assert.Equal(new Vector2(W, H), size);
-                Assert.Equal(0.5f, Canvas.Scale, 4);
-                // The bar covers (50, 50)-(450, 100) on screen; half filled, it ends at x = 250.
-                AssertPixel(shot, 60, 75, red: true);
-                AssertPixel(shot, 240, 75, red: true);
-                AssertPixel(shot, 260, 75, red: false);
-                AssertPixel(shot, 440, 75, red: false);
+            Window.RenderFrame(1f / 60f);
+            Window.RenderFrame(1f / 60f);
+            var img = ScreenCapture.Capture(2)!;
 
-                int ink = 0;
-                for (int y = 300; y < 400; y++)
-                    for (int x = 0; x < W; x++)
-                        if (RL.GetImageColor(shot, x, y).G > 128) ink++;
-                Assert.True(ink > 500, $"text drew {ink} bright pixels");
+            Assert.Equal(new Vector2(540, 960), Canvas.ScreenSize);
+            Assert.Equal(0.5f, Canvas.Scale, 4);
+            // The bar covers window pixels (50, 50)-(450, 100); half filled, it ends at x = 250. The capture doubles them.
+            Assert.True(IsRed(img.GetPixel(120, 150)));
+            Assert.True(IsRed(img.GetPixel(490, 150)));
+            Assert.False(IsRed(img.GetPixel(510, 150)));
+            Assert.False(IsRed(img.GetPixel(880, 150)));
+            Assert.True(IsRed(img.GetPixel(40, 1020)), "the GUI square drawn from OnGUI");
 
-                var gui = RL.GetImageColor(shot, 15, 505);
-                Assert.True(gui.R > 200 && gui.G < 50, $"GUI rectangle pixel is {gui.R},{gui.G},{gui.B}");
-            }
-            finally { RL.UnloadImage(shot); }
+            int ink = 0;
+            for (int y = 600; y < 800; y++)
+                for (int x = 0; x < img.Width; x++)
+                    if (img.GetPixel(x, y).G > 0.5f) ink++;
+            Assert.True(ink > 2000, $"text drew {ink} green pixels");
 
             var painter = (RaylibUIPainter)UIRenderer.ActivePainter!;
             int rasterized = painter.TextsRasterized;
-            DrawFrame();
-            Assert.Equal(rasterized, painter.TextsRasterized); // unchanged text: reused texture
+            Window.RenderFrame(1f / 60f);
+            Assert.Equal(rasterized, painter.TextsRasterized); // an unchanged text reuses its texture
             text.Value = "レベル";
-            DrawFrame();
+            Window.RenderFrame(1f / 60f);
             Assert.Equal(rasterized + 1, painter.TextsRasterized);
         }
         finally
         {
-            UIRenderer.Shutdown();
-            RL.CloseWindow();
-            Application.IsHeadless = true;
+            Window.Close();
+            Application.TargetFrameRate = 60;
         }
     }
 
-    static void DrawFrame()
-    {
-        RL.BeginDrawing();
-        UIRenderer.Draw();
-        RL.EndDrawing();
-    }
+    static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.2f && c.B < 0.2f;
 
-    static void AssertPixel(Raylib_cs.Image img, int x, int y, bool red)
-    {
-        var c = RL.GetImageColor(img, x, y);
-        if (red) Assert.True(c.R > 200 && c.G < 50 && c.B < 50, $"({x},{y}) is {c.R},{c.G},{c.B}, expected red");
-        else Assert.True(c.R < 50, $"({x},{y}) is {c.R},{c.G},{c.B}, expected background");
-    }
-
-    sealed class GuiBox : Behaviour
+    sealed class GuiSquare : Behaviour
     {
         protected internal override void OnGUI() => Gui.DrawRect(new Rect(10, 500, 20, 20), Color.Red);
     }
