@@ -1,0 +1,97 @@
+using System.Text.Json;
+
+namespace Vimbly.Content;
+
+/// <summary>A level file that cannot be used, with the file and the field at fault.</summary>
+public sealed class LevelFormatException(string file, string field, string problem)
+    : Exception($"Level file '{file}': {field}: {problem}")
+{
+    public string File { get; } = file;
+    public string Field { get; } = field;
+}
+
+/// <summary>Reads and checks level files.</summary>
+public static class LevelFile
+{
+    static readonly JsonSerializerOptions options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 16,
+    };
+
+    /// <summary>Parses one level; throws <see cref="LevelFormatException"/> naming the field when the file does not fit.</summary>
+    public static LevelData Parse(string file, string json)
+    {
+        LevelData? data;
+        try { data = JsonSerializer.Deserialize<LevelData>(json, options); }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, FirstLine(e.Message));
+        }
+        if (data is null) throw new LevelFormatException(file, "$", "the file holds no level");
+        Check(file, data);
+        return data;
+    }
+
+    static string FirstLine(string s)
+    {
+        int i = s.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? s[..i] : s;
+    }
+
+    static void Check(string file, LevelData d)
+    {
+        Finite(file, "$.finish", d.Finish.Z, d.Finish.Y);
+        if (d.Finish.Z <= 0) throw new LevelFormatException(file, "$.finish.z", "the finish must lie ahead of the start (z > 0)");
+        Strips(file, "anchors", d.Anchors);
+        Strips(file, "ledges", d.Ledges);
+        for (int i = 0; i < d.Deadly.Length; i++)
+        {
+            var h = d.Deadly[i];
+            Finite(file, $"$.deadly[{i}]", h.Z, h.Y, h.Length, h.Size);
+            if (h.Length <= 0 || h.Size <= 0) throw new LevelFormatException(file, $"$.deadly[{i}]", "length and size must be above 0");
+        }
+        for (int i = 0; i < d.Barrels.Length; i++)
+        {
+            Finite(file, $"$.barrels[{i}]", d.Barrels[i].Z, d.Barrels[i].Y);
+            foreach (int c in d.Barrels[i].Chain)
+                if (c < 0 || c >= d.Barrels.Length || c == i)
+                    throw new LevelFormatException(file, $"$.barrels[{i}].chain", $"{c} is not the index of another barrel");
+        }
+        for (int i = 0; i < d.Coins.Length; i++)
+        {
+            var c = d.Coins[i];
+            Finite(file, $"$.coins[{i}]", c.Z, c.Y, c.ToZ ?? 0, c.ToY ?? 0);
+            if (c.Count < 1 || c.Count > 100) throw new LevelFormatException(file, $"$.coins[{i}].count", "a row holds 1 to 100 coins");
+            if (c.Count > 1 && (c.ToZ is null || c.ToY is null)) throw new LevelFormatException(file, $"$.coins[{i}]", "a row of several coins needs toZ and toY");
+        }
+        Spots(file, "bandits", d.Bandits);
+        Spots(file, "damage", d.Damage);
+        Spots(file, "cradles", d.Cradles);
+    }
+
+    static void Strips(string file, string name, Strip[] strips)
+    {
+        for (int i = 0; i < strips.Length; i++)
+        {
+            var s = strips[i];
+            Finite(file, $"$.{name}[{i}]", s.Z, s.Y, s.Length, s.Height);
+            if (s.Length <= 0 || s.Height <= 0) throw new LevelFormatException(file, $"$.{name}[{i}]", "length and height must be above 0");
+        }
+    }
+
+    static void Spots(string file, string name, Spot[] spots)
+    {
+        for (int i = 0; i < spots.Length; i++) Finite(file, $"$.{name}[{i}]", spots[i].Z, spots[i].Y);
+    }
+
+    static void Finite(string file, string field, params float[] values)
+    {
+        foreach (var v in values)
+            if (!float.IsFinite(v) || MathF.Abs(v) > 100_000f) throw new LevelFormatException(file, field, "numbers must be finite and within ±100000");
+    }
+}
