@@ -22,7 +22,13 @@ internal static class Cloner
     static readonly Dictionary<Type, TypeInfo> types = new();
     static readonly Stack<CloneContext> contexts = new();
 
-    internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject
+    internal static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent) where T : EngineObject =>
+        Clone(original, position, rotation, parent, asTemplate: false);
+
+    /// <summary>A copy that is itself a template (outside the scene, no callbacks): templates built from other templates.</summary>
+    internal static GameObject CloneTemplate(GameObject original) => Clone(original, null, null, null, asTemplate: true);
+
+    static T Clone<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool asTemplate) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         original.ThrowIfDestroyed();
@@ -38,12 +44,12 @@ internal static class Cloner
         var ctx = contexts.Count > 0 ? contexts.Pop() : new CloneContext();
         try
         {
-            var dstRoot = CreateTree(srcRoot, ctx);
+            var dstRoot = CreateTree(srcRoot, ctx, asTemplate);
             foreach (var (src, dst) in ctx.Pairs) CopyFields(src, dst, ctx);
             var t = dstRoot.Transform;
             if (parent is not null) t.SetParentRaw(parent);
             if (position is { } p) t.SetPositionAndRotation(p, rotation ?? Quaternion.Identity);
-            bool active = dstRoot.activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
+            bool active = !asTemplate && dstRoot.activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
             if (active) Lifecycle.PropagateActive(dstRoot, true);
             return (T)ctx.Map[original];
         }
@@ -54,9 +60,9 @@ internal static class Cloner
         }
     }
 
-    static GameObject CreateTree(GameObject src, CloneContext ctx)
+    static GameObject CreateTree(GameObject src, CloneContext ctx, bool asTemplate)
     {
-        var dst = GameObject.CreateForClone(src.DebugName, template: false);
+        var dst = GameObject.CreateForClone(src.DebugName, asTemplate);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         dst.activeSelf = src.activeSelf;
@@ -76,7 +82,7 @@ internal static class Cloner
         }
         for (int i = 0; i < srcT.ChildCount; i++)
         {
-            var child = CreateTree(srcT.GetChild(i).GameObject, ctx);
+            var child = CreateTree(srcT.GetChild(i).GameObject, ctx, asTemplate);
             child.Transform.SetParentRaw(dstT);
         }
         return dst;

@@ -35,6 +35,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates the root of a template: an object outside the scene, cloned with Instantiate.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, true);
 
+    /// <summary>A template copy of a template or scene object: for templates assembled from other templates.</summary>
+    public static GameObject CloneTemplate(GameObject original) => Cloner.CloneTemplate(original);
+
     internal static GameObject CreateForClone(string name, bool template) => new(name, null, template) { activeInHierarchy = false };
 
     public Transform Transform { get { ThrowIfDestroyed(); return transform; } }

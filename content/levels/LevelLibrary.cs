@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Vimbly.Content;
+
+/// <summary>Registers each level file of the content as the template "Levels/&lt;name&gt;", built when first loaded.</summary>
+internal static class LevelLibrary
+{
+    internal const string Folder = "levels";
+
+    internal static void Register()
+    {
+        foreach (var file in ContentResources.EmbeddedFiles(Folder))
+        {
+            if (!file.EndsWith(".json", StringComparison.Ordinal)) continue;
+            var name = Path.GetFileNameWithoutExtension(file);
+            Resources.Register("Levels/" + name, () => Load(file, name));
+        }
+    }
+
+    /// <summary>Reads and builds one level; a file that does not fit throws with its name and the field at fault.</summary>
+    internal static GameObject Load(string file, string name)
+    {
+        var text = ContentResources.EmbeddedText(file, name).Text;
+        return LevelBuilder.Build(name, LevelFile.Parse(file, text));
+    }
+}

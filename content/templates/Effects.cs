@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>The effect templates: particle bursts, some with a sound, all removing themselves.</summary>
+internal static class Effects
+{
+    internal static IEnumerable<GameObject> All()
+    {
+        yield return Burst("HitEffect", 26, 6f, 0.7f, Palette.Bandit, 0.18f, 9f, life: 1f);
+        yield return Burst("Explosion", 60, 11f, 0.9f, Color.FromHex(0xFF9F1C), 0.3f, 4f, life: 1.5f, sound: "explosion", second: Color.FromHex(0xFFE066));
+        yield return Burst("PoopSplash", 14, 3.5f, 0.45f, Palette.Rope, 0.12f, 6f, life: 0.8f);
+        yield return Burst("DeathEffect", 45, 8f, 1f, Palette.Deadly, 0.22f, 8f, life: 1.5f, important: true);
+    }
+
+    static GameObject Burst(string name, int count, float speed, float lifetime, Color color, float size, float gravity,
+        float life, string? sound = null, Color? second = null, bool important = false)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Layer = Layers.Scenery;
+        var e = root.AddComponent<Effect>();
+        e.destroyTime = life;
+        e.important = important;
+        Particles(root, count, speed, lifetime, color, size, gravity);
+        if (second is { } c2) Particles(new GameObject("Sparks", root.Transform), count / 2, speed * 0.6f, lifetime * 1.3f, c2, size * 0.6f, gravity * 0.5f);
+        if (sound is not null)
+        {
+            var src = root.AddComponent<AudioSource>();
+            src.Clip = SoundLibrary.Get(sound);
+            src.Volume = 0.55f;
+            src.PlayOnAwake = true;
+            src.OutputMixerGroup = GameMixer.Group(music: false);
+        }
+        return root;
+    }
+
+    static void Particles(GameObject go, int count, float speed, float lifetime, Color color, float size, float gravity)
+    {
+        var p = go.AddComponent<ParticleBurst>();
+        p.Count = count;
+        p.Speed = speed;
+        p.Lifetime = lifetime;
+        p.Color = color;
+        p.Size = size;
+        p.Gravity = gravity;
+        p.PlayOnEnable = true;
+    }
+}

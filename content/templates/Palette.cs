@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Vimbly.Content;
+
+/// <summary>The game's colours, one per kind of thing, so a level reads at a glance.</summary>
+public static class Palette
+{
+    public static readonly Color Figure = Color.FromHex(0x2B2D42);
+    public static readonly Color Rope = Color.FromHex(0xF4A259);
+    public static readonly Color Anchor = Color.FromHex(0x5B8E7D);
+    public static readonly Color AnchorEdge = Color.FromHex(0x8CC084);
+    public static readonly Color Ledge = Color.FromHex(0xA39171);
+    public static readonly Color Deadly = Color.FromHex(0xE63946);
+    public static readonly Color Metal = Color.FromHex(0xB8C0CC);
+    public static readonly Color Water = Color.FromHex(0x3A86FF, 0.85f);
+    public static readonly Color Bandit = Color.FromHex(0x7B2CBF);
+    public static readonly Color BanditMask = Color.FromHex(0x240046);
+    public static readonly Color Barrel = Color.FromHex(0xC1693C);
+    public static readonly Color BarrelBand = Color.FromHex(0x6B3E26);
+    public static readonly Color Coin = Color.FromHex(0xFFD23F);
+    public static readonly Color Finish = Color.FromHex(0x06D6A0);
+    public static readonly Color FinishStripe = Color.White;
+    public static readonly Color Road = Color.FromHex(0x4A4E69);
+    public static readonly Color Sidewalk = Color.FromHex(0x9A8C98);
+    public static readonly Color Grass = Color.FromHex(0x80B918);
+    public static readonly Color SkyTop = Color.FromHex(0x4CC9F0);
+    public static readonly Color SkyBottom = Color.FromHex(0xE0FBFC);
+    public static readonly Color[] Buildings = [Color.FromHex(0xF2E9E4), Color.FromHex(0xC9ADA7), Color.FromHex(0xFFE5D9), Color.FromHex(0xD8E2DC)];
+    public static readonly Color[] Cars = [Color.FromHex(0xFF595E), Color.FromHex(0x1982C4), Color.FromHex(0x8AC926), Color.FromHex(0x6A4C93)];
+}

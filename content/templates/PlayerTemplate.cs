@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>
+/// The player: a stick figure of eleven bodies held together by ragdoll joints, playing in the y–z plane.
+/// The root body is the chest; the rope leaves from the raised hands, 1.4 above it.
+/// </summary>
+internal static class PlayerTemplate
+{
+    internal const string DeadlyTag = "Deadly";
+    internal const string FinishTag = "Finish";
+    const int L = Layers.Player;
+
+    /// <summary>Bodies only turn about x and never leave the play plane.</summary>
+    const RigidbodyConstraints Planar = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+
+    internal static GameObject Build(GameObject anchor)
+    {
+        var root = GameObject.CreateTemplate("Player");
+        root.Tag = "Player";
+        root.Layer = L;
+        var chest = Body(root, 3f);
+        Limb(root.Transform, Vector3.Zero, 0.9f, 0.22f);
+
+        var head = Part(root, "Head", new Vector3(0, 0.78f, 0), 1f, chest, new Vector3(0, 0.5f, 0), -35, 35);
+        head.AddComponent<SphereCollider>().Radius = 0.26f;
+        Shapes.Visual(head.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.52f), Palette.Figure);
+        var face = Face(head.Transform);
+
+        var pelvis = Part(root, "Pelvis", new Vector3(0, -0.62f, 0), 2f, chest, new Vector3(0, -0.42f, 0), -30, 30);
+        Capsule(pelvis, 0.45f, 0.2f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            string s = side < 0 ? "L" : "R";
+            // Arms are raised: they hold the rope above the head.
+            var upper = Part(root, "UpperArm" + s, new Vector3(side * 0.26f, 0.68f, 0), 0.6f, chest, new Vector3(side * 0.24f, 0.42f, 0), -70, 70);
+            Capsule(upper, 0.5f, 0.09f);
+            var fore = Part(root, "Forearm" + s, new Vector3(side * 0.28f, 1.16f, 0), 0.5f, upper.GetComponent<Rigidbody>()!, new Vector3(side * 0.27f, 0.92f, 0), -90, 10);
+            Capsule(fore, 0.48f, 0.08f);
+            var thigh = Part(root, "Thigh" + s, new Vector3(side * 0.13f, -1.08f, 0), 0.9f, pelvis.GetComponent<Rigidbody>()!, new Vector3(side * 0.13f, -0.82f, 0), -90, 40);
+            Capsule(thigh, 0.55f, 0.11f);
+            var shin = Part(root, "Shin" + s, new Vector3(side * 0.13f, -1.62f, 0), 0.7f, thigh.GetComponent<Rigidbody>()!, new Vector3(side * 0.13f, -1.35f, 0), -5, 120);
+            Capsule(shin, 0.55f, 0.1f);
+        }
+
+        var rope = new GameObject("Rope", root.Transform) { Layer = L };
+        var line = rope.AddComponent<LineRenderer>();
+        line.PositionCount = 20;
+        line.UseWorldSpace = true;
+        line.Width = 0.09f;
+        line.Color = Palette.Rope;
+        line.Enabled = false;
+
+        var voice = new GameObject("Voice", root.Transform) { Layer = L };
+        var container = voice.AddComponent<SoundContainer>();
+        container.source = Source(voice, loop: false);
+        container.sounds.Add(new SoundContainer.Sound { id = "effort", priority = 1, volume = 0.5f, pitchRange = 0.08f, delay = 0.05f, clips = [SoundLibrary.Get("effort")] });
+
+        var windGo = new GameObject("Wind", root.Transform) { Layer = L };
+        var wind = Source(windGo, loop: true);
+        wind.Clip = SoundLibrary.Get("wind");
+        wind.Volume = 0f;
+        wind.PlayOnAwake = true;
+
+        var splashGo = new GameObject("Splash", root.Transform) { Layer = L };
+        var splash = splashGo.AddComponent<SoundEmitter>();
+        splash.source = Source(splashGo, loop: false);
+        splash.source.Volume = 0.6f;
+        splash.pitchRange = new Vector2(0.9f, 1.15f);
+        splash.clips = [SoundLibrary.Get("splash")];
+
+        var controls = root.AddComponent<PlayerControls>();
+        controls.line = line;
+        controls.hingePoint = anchor;
+        controls.skinnedMeshRenderer = face;
+        controls.ragdollPivot = chest;
+        controls.soundContainer = container;
+        controls.windSound = wind;
+        controls.splashSound = splash;
+
+        // Every part reports deadly contacts and the finish to the player through the kit's relays.
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+            Relays(body.GameObject);
+        return root;
+    }
+
+    static void Relays(GameObject part)
+    {
+        var deadly = part.AddComponent<ColliderAnchor>();
+        deadly.tags = [DeadlyTag];
+        deadly.onCollisionEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
+        deadly.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
+        var finish = part.AddComponent<ColliderAnchor>();
+        finish.tags = [FinishTag];
+        finish.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Finish());
+    }
+
+    static Rigidbody Body(GameObject go, float mass)
+    {
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.Drag = 0.05f;
+        rb.AngularDrag = 0.3f;
+        rb.Constraints = Planar;
+        return rb;
+    }
+
+    static GameObject Part(GameObject root, string name, Vector3 pos, float mass, Rigidbody parent, Vector3 jointAt, float low, float high)
+    {
+        var go = new GameObject(name, root.Transform) { Layer = L };
+        go.Transform.LocalPosition = pos;
+        Body(go, mass);
+        var j = go.AddComponent<CharacterJoint>();
+        j.ConnectedBody = parent;
+        j.Anchor = jointAt - pos;
+        j.Axis = Vector3.UnitX;
+        j.LowTwistLimit = new SoftJointLimit(low);
+        j.HighTwistLimit = new SoftJointLimit(high);
+        j.SwingLimit = new SoftJointLimit(20f);
+        return go;
+    }
+
+    static void Capsule(GameObject part, float length, float radius)
+    {
+        var c = part.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = length;
+        c.Direction = 1;
+        Limb(part.Transform, Vector3.Zero, length, radius);
+    }
+
+    static void Limb(Transform t, Vector3 at, float length, float radius) =>
+        Shapes.Visual(t, PrimitiveShape.Capsule, at, new Vector3(radius * 2f, length, radius * 2f), Palette.Figure);
+
+    static AudioSource Source(GameObject go, bool loop)
+    {
+        var src = go.GetComponent<AudioSource>() ?? go.AddComponent<AudioSource>();
+        src.PlayOnAwake = false;
+        src.Loop = loop;
+        src.OutputMixerGroup = GameMixer.Group(music: false);
+        return src;
+    }
+
+    /// <summary>A mouth on the side of the head that faces the camera; blend shape 0 opens it while a rope flies.</summary>
+    static SkinnedMeshRenderer Face(Transform head)
+    {
+        var go = new GameObject("Face", head) { Layer = L };
+        go.Transform.LocalPosition = new Vector3(0.27f, -0.05f, 0.08f);
+        var closed = new[] { new Vector3(0, -0.02f, -0.09f), new Vector3(0, -0.02f, 0.09f), new Vector3(0, 0.02f, 0.09f), new Vector3(0, 0.02f, -0.09f) };
+        var open = new[] { new Vector3(0, -0.09f, -0.07f), new Vector3(0, -0.09f, 0.07f), new Vector3(0, 0.04f, 0.08f), new Vector3(0, 0.04f, -0.08f) };
+        var mesh = new Mesh
+        {
+            Name = "Mouth",
+            Vertices = closed,
+            Normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX],
+            Uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
+            Triangles = [0, 2, 1, 0, 3, 2, 0, 1, 2, 0, 2, 3],
+        };
+        mesh.AddBlendShapeTarget("effort", open);
+        var skin = go.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.SharedMaterial = Shapes.Mat(Color.White, lit: false);
+        return skin;
+    }
+
+    /// <summary>The anchor placed at each rope target: a hinge across the play plane on a fixed body.</summary>
+    internal static GameObject BuildAnchor()
+    {
+        var a = GameObject.CreateTemplate("Anchor");
+        a.Layer = Layers.Rope;
+        a.AddComponent<Rigidbody>().IsKinematic = true;
+        a.AddComponent<HingeJoint>().Axis = Vector3.UnitX;
+        Shapes.Visual(a.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f), Palette.Rope);
+        return a;
+    }
+}
