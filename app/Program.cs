@@ -1,9 +1,13 @@
 using Engine;
+using Vimbly.App;
+using Vimbly.Content;
 
-// Until the game content exists this runs a short headless scene.
-Log.Info("Vimbly: the game is not assembled yet; running a short headless scene.");
-Runtime.Reset();
-var go = new GameObject("Probe");
-var driver = new HeadlessDriver();
-driver.Run(60);
-Log.Info($"Ran {Time.FrameCount} frames, {Runtime.ObjectCount} object(s).");
+// Plays the game in a window. Developer options: --frames N quits after N frames; --shot FILE.png saves the
+// last frame first; --press F:R presses at frame F and releases at frame R (repeatable).
+var options = AppOptions.Parse(args);
+Window.Run(new WindowOptions { Title = "Vimbly" }, () =>
+{
+    AudioSystem.Install(AudioBackendKind.Auto);
+    Runtime.Boot([typeof(Scenes).Assembly]);
+    options.Install();
+});

@@ -11,7 +11,8 @@ internal static class ContentResources
     [LoadTime(LoadMoment.CodeLoaded, Order = -100)]
     internal static void Register()
     {
-        Layers.Setup();
+        GameLayers.Setup();
+        SceneManager.SetBuildList(Scenes.All);
         Resources.Register("balance", EmbeddedText("balance.json", "balance"));
         Resources.Register("Mixer", (Func<object>)GameMixer.Create);
         Templates.Register();

@@ -8,7 +8,6 @@ public static class GameMixer
     public static AudioMixer Create()
     {
         var mixer = new AudioMixer("Mixer");
-        mixer.ExposeParameter("volume");
         Music = mixer.CreateGroup("Music");
         Effects = mixer.CreateGroup("Effects");
         return mixer;

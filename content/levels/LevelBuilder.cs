@@ -15,7 +15,7 @@ internal static class LevelBuilder
         var root = GameObject.CreateTemplate(name);
         var t = root.Transform;
 
-        var ground = new GameObject("Ground", t) { Layer = Layers.Hazards, Tag = PlayerTemplate.DeadlyTag };
+        var ground = new GameObject("Ground", t) { Layer = GameLayers.Hazards, Tag = PlayerTemplate.DeadlyTag };
         float start = -20f, end = d.Finish.Z + 30f;
         ground.Transform.LocalPosition = new Vector3(0, GroundTop - 0.5f, (start + end) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, end - start);
@@ -23,13 +23,13 @@ internal static class LevelBuilder
         for (int i = 0; i < d.Anchors.Length; i++)
         {
             var a = d.Anchors[i];
-            var go = Shapes.SolidBox(t, "Anchor" + i, new Vector3(0, a.Y, a.Z + a.Length * 0.5f), new Vector3(2.2f, a.Height, a.Length), Palette.Anchor, Layers.Default);
+            var go = Shapes.SolidBox(t, "Anchor" + i, new Vector3(0, a.Y, a.Z + a.Length * 0.5f), new Vector3(2.2f, a.Height, a.Length), Palette.Anchor, GameLayers.Default);
             Shapes.Visual(go.Transform, PrimitiveShape.Box, new Vector3(0, -a.Height * 0.5f, 0), new Vector3(2.3f, 0.12f, a.Length + 0.05f), Palette.AnchorEdge, shadows: false);
         }
         for (int i = 0; i < d.Ledges.Length; i++)
         {
             var l = d.Ledges[i];
-            Shapes.SolidBox(t, "Ledge" + i, new Vector3(0, l.Y - l.Height * 0.5f, l.Z + l.Length * 0.5f), new Vector3(2f, l.Height, l.Length), Palette.Ledge, Layers.Scenery);
+            Shapes.SolidBox(t, "Ledge" + i, new Vector3(0, l.Y - l.Height * 0.5f, l.Z + l.Length * 0.5f), new Vector3(2f, l.Height, l.Length), Palette.Ledge, GameLayers.Scenery);
         }
         for (int i = 0; i < d.Deadly.Length; i++)
         {

@@ -13,7 +13,7 @@ public sealed class LevelData
     public Strip[] Ledges { get; init; } = [];
     public Hazard[] Deadly { get; init; } = [];
     public Spot[] Bandits { get; init; } = [];
-    public Barrel[] Barrels { get; init; } = [];
+    public BarrelSpot[] Barrels { get; init; } = [];
     public CoinRow[] Coins { get; init; } = [];
     /// <summary>Spheres that break every breakable object around them when the level starts.</summary>
     public Spot[] Damage { get; init; } = [];
@@ -49,7 +49,7 @@ public sealed class Hazard
     public float Size { get; init; } = 2f;
 }
 
-public sealed class Barrel
+public sealed class BarrelSpot
 {
     public required float Z { get; init; }
     public required float Y { get; init; }

@@ -19,7 +19,7 @@ internal static class Effects
         float life, string? sound = null, Color? second = null, bool important = false)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Layer = Layers.Scenery;
+        root.Layer = GameLayers.Scenery;
         var e = root.AddComponent<Effect>();
         e.destroyTime = life;
         e.important = important;

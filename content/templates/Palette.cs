@@ -25,6 +25,7 @@ public static class Palette
     public static readonly Color Grass = Color.FromHex(0x80B918);
     public static readonly Color SkyTop = Color.FromHex(0x4CC9F0);
     public static readonly Color SkyBottom = Color.FromHex(0xE0FBFC);
-    public static readonly Color[] Buildings = [Color.FromHex(0xF2E9E4), Color.FromHex(0xC9ADA7), Color.FromHex(0xFFE5D9), Color.FromHex(0xD8E2DC)];
+    public static readonly Color[] Buildings = [Color.FromHex(0xB8C4D6), Color.FromHex(0xA9B7CF), Color.FromHex(0xC6CFE0), Color.FromHex(0x9FB0C9)];
+    public static readonly Color Window = Color.FromHex(0xDDEBFA);
     public static readonly Color[] Cars = [Color.FromHex(0xFF595E), Color.FromHex(0x1982C4), Color.FromHex(0x8AC926), Color.FromHex(0x6A4C93)];
 }

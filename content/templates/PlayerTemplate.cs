@@ -12,7 +12,7 @@ internal static class PlayerTemplate
 {
     internal const string DeadlyTag = "Deadly";
     internal const string FinishTag = "Finish";
-    const int L = Layers.Player;
+    const int L = GameLayers.Player;
 
     /// <summary>Bodies only turn about x and never leave the play plane.</summary>
     const RigidbodyConstraints Planar = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
@@ -57,11 +57,11 @@ internal static class PlayerTemplate
         var voice = new GameObject("Voice", root.Transform) { Layer = L };
         var container = voice.AddComponent<SoundContainer>();
         container.source = Source(voice, loop: false);
-        container.sounds.Add(new SoundContainer.Sound { id = "effort", priority = 1, volume = 0.5f, pitchRange = 0.08f, delay = 0.05f, clips = [SoundLibrary.Get("effort")] });
+        container.sounds.Add(new SoundContainer.Sound { id = "effort", priority = 1, volume = 0.5f, pitchRange = 0.08f, delay = 0.05f, clips = [SoundLibrary.Get("effort")!] });
 
         var windGo = new GameObject("Wind", root.Transform) { Layer = L };
         var wind = Source(windGo, loop: true);
-        wind.Clip = SoundLibrary.Get("wind");
+        wind.Clip = SoundLibrary.Get("wind")!;
         wind.Volume = 0f;
         wind.PlayOnAwake = true;
 
@@ -70,7 +70,7 @@ internal static class PlayerTemplate
         splash.source = Source(splashGo, loop: false);
         splash.source.Volume = 0.6f;
         splash.pitchRange = new Vector2(0.9f, 1.15f);
-        splash.clips = [SoundLibrary.Get("splash")];
+        splash.clips = [SoundLibrary.Get("splash")!];
 
         var controls = root.AddComponent<PlayerControls>();
         controls.line = line;
@@ -170,7 +170,7 @@ internal static class PlayerTemplate
     internal static GameObject BuildAnchor()
     {
         var a = GameObject.CreateTemplate("Anchor");
-        a.Layer = Layers.Rope;
+        a.Layer = GameLayers.Rope;
         a.AddComponent<Rigidbody>().IsKinematic = true;
         a.AddComponent<HingeJoint>().Axis = Vector3.UnitX;
         Shapes.Visual(a.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f), Palette.Rope);

@@ -13,7 +13,7 @@ internal static class Props
     internal static GameObject Bandit()
     {
         var root = GameObject.CreateTemplate("Bandit");
-        root.Layer = Layers.Pieces;
+        root.Layer = GameLayers.Pieces;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.2f, 2.2f, 1.2f);
@@ -29,7 +29,7 @@ internal static class Props
         bandit.animator = animator;
         bandit.controllers = banditMoves;
         bandit.mainCollider = trigger;
-        bandit.sounds = [SoundLibrary.Get("break")];
+        bandit.sounds = [SoundLibrary.Get("break")!];
         return root;
     }
 
@@ -48,7 +48,7 @@ internal static class Props
 
     static GameObject Piece(GameObject root, string name, Vector3 pos, PrimitiveShape shape, Vector3 size, Color color, float mass)
     {
-        var go = new GameObject(name, root.Transform) { Layer = Layers.Pieces };
+        var go = new GameObject(name, root.Transform) { Layer = GameLayers.Pieces };
         go.Transform.LocalPosition = pos;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = mass;
@@ -70,7 +70,7 @@ internal static class Props
     internal static GameObject Barrel()
     {
         var root = GameObject.CreateTemplate("Barrel");
-        root.Layer = Layers.Pieces;
+        root.Layer = GameLayers.Pieces;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.4f, 1.8f, 1.4f);
@@ -78,7 +78,7 @@ internal static class Props
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            var stave = new GameObject("Stave" + i, root.Transform) { Layer = Layers.Pieces };
+            var stave = new GameObject("Stave" + i, root.Transform) { Layer = GameLayers.Pieces };
             stave.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 0.42f, 0.75f, MathF.Cos(a) * 0.42f);
             stave.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
             var rb = stave.AddComponent<Rigidbody>();
@@ -93,19 +93,19 @@ internal static class Props
         lid.GetComponent<BoxCollider>()!.Size = new Vector3(0.9f, 0.1f, 0.9f);
         var barrel = root.AddComponent<Barrel>();
         barrel.mainCollider = trigger;
-        barrel.sounds = [SoundLibrary.Get("break")];
+        barrel.sounds = [SoundLibrary.Get("break")!];
         return root;
     }
 
     internal static GameObject Coin()
     {
         var root = GameObject.CreateTemplate("Coin");
-        root.Layer = Layers.Pickups;
+        root.Layer = GameLayers.Pickups;
         var c = root.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.55f;
         Shapes.Visual(root.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.8f, 0.12f, 0.8f), Palette.Coin, MathUtil.FromEuler(0, 0, 90));
-        root.AddComponent<Coin>().coinSound = SoundLibrary.Get("coin");
+        root.AddComponent<Coin>().coinSound = SoundLibrary.Get("coin")!;
         return root;
     }
 
@@ -113,7 +113,7 @@ internal static class Props
     internal static GameObject Spikes(float length)
     {
         var root = GameObject.CreateTemplate("Spikes");
-        root.Layer = Layers.Hazards;
+        root.Layer = GameLayers.Hazards;
         root.Tag = PlayerTemplate.DeadlyTag;
         var c = root.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.2f, 0.9f, length);
@@ -132,10 +132,10 @@ internal static class Props
     internal static GameObject Saw(float size)
     {
         var root = GameObject.CreateTemplate("Saw");
-        root.Layer = Layers.Hazards;
+        root.Layer = GameLayers.Hazards;
         root.Tag = PlayerTemplate.DeadlyTag;
         root.AddComponent<SphereCollider>().Radius = size * 0.45f;
-        var blade = new GameObject("Blade", root.Transform) { Layer = Layers.Hazards };
+        var blade = new GameObject("Blade", root.Transform) { Layer = GameLayers.Hazards };
         Shapes.Visual(blade.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(size, 0.15f, size), Palette.Metal, MathUtil.FromEuler(0, 0, 90));
         for (int i = 0; i < 8; i++)
             Shapes.Visual(blade.Transform, PrimitiveShape.Box, Vector3.Zero, new Vector3(0.1f, size * 1.08f, size * 0.16f), Palette.Deadly, MathUtil.FromEuler(i * 22.5f, 0, 0));
@@ -147,7 +147,7 @@ internal static class Props
     internal static GameObject Water(float length)
     {
         var root = GameObject.CreateTemplate("Water");
-        root.Layer = Layers.Hazards;
+        root.Layer = GameLayers.Hazards;
         root.Tag = PlayerTemplate.DeadlyTag;
         var c = root.AddComponent<BoxCollider>();
         c.Size = new Vector3(3f, 1.2f, length);
@@ -162,7 +162,7 @@ internal static class Props
     {
         var root = GameObject.CreateTemplate("Finish");
         root.Tag = PlayerTemplate.FinishTag;
-        root.Layer = Layers.Pickups;
+        root.Layer = GameLayers.Pickups;
         var c = root.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(4f, 60f, 1.5f);

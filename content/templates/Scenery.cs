@@ -10,7 +10,7 @@ internal static class Scenery
     internal static GameObject Car(string name, Color color, float length, float cabinHeight)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Layer = Layers.Scenery;
+        root.Layer = GameLayers.Scenery;
         var rb = root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
@@ -39,7 +39,7 @@ internal static class Scenery
     internal static GameObject Sector(Transform parent, int seed)
     {
         var rng = new SeededRandom(seed * 7919 + 13);
-        var root = new GameObject("Sector" + seed, parent) { Layer = Layers.Scenery };
+        var root = new GameObject("Sector" + seed, parent) { Layer = GameLayers.Scenery };
         const float len = 10.5f;
         // Local x is measured from the strip's line at x = -2.15; the level's play plane is at local x = 2.15.
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(6.4f, -0.25f, 0), new Vector3(8f, 0.5f, len), Palette.Road, shadows: false);
@@ -51,12 +51,13 @@ internal static class Scenery
         while (z < len * 0.5f - 0.5f)
         {
             float w = MathF.Min(rng.Range(2.5f, 4.5f), len * 0.5f - z);
-            float h = rng.Range(6f, 22f);
+            float h = rng.Range(8f, 34f);
             var color = Palette.Buildings[rng.Range(0, Palette.Buildings.Length)];
             float depth = rng.Range(3f, 6f);
-            Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(-1.5f - depth * 0.5f, h * 0.5f, z + w * 0.5f), new Vector3(depth, h, w - 0.2f), color, shadows: false);
-            for (float wy = 2f; wy < h - 1f; wy += 2.2f)
-                Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(-1.45f, wy, z + w * 0.5f), new Vector3(0.05f, 1f, w * 0.6f), Color.FromHex(0x90E0EF), shadows: false);
+            float front = -9f - rng.Range(0f, 4f);
+            Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(front - depth * 0.5f, h * 0.5f, z + w * 0.5f), new Vector3(depth, h, w - 0.3f), color, shadows: false);
+            for (float wy = 2.5f; wy < h - 1.5f; wy += 3f)
+                Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(front + 0.03f, wy, z + w * 0.5f), new Vector3(0.05f, 1.2f, w * 0.55f), Palette.Window, shadows: false);
             z += w;
         }
         return root;
@@ -66,13 +67,13 @@ internal static class Scenery
     internal static GameObject Cradle()
     {
         var root = GameObject.CreateTemplate("Cradle");
-        root.Layer = Layers.Scenery;
+        root.Layer = GameLayers.Scenery;
         Shapes.Visual(root.Transform, PrimitiveShape.Box, Vector3.Zero, new Vector3(1.2f, 0.25f, 3f), Palette.Ledge);
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0.55f, 0.45f, 0), new Vector3(0.08f, 0.7f, 3f), Palette.Metal);
         var lines = new List<LineRenderer>();
         foreach (var z in new[] { -1.3f, 1.3f })
         {
-            var go = new GameObject("Rope", root.Transform) { Layer = Layers.Scenery };
+            var go = new GameObject("Rope", root.Transform) { Layer = GameLayers.Scenery };
             go.Transform.LocalPosition = new Vector3(0, 0, z);
             var l = go.AddComponent<LineRenderer>();
             l.UseWorldSpace = false;
@@ -91,7 +92,7 @@ internal static class Scenery
     internal static GameObject Poop()
     {
         var root = GameObject.CreateTemplate("Poop");
-        root.Layer = Layers.Rope;
+        root.Layer = GameLayers.Rope;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 0.4f;
         rb.Drag = 0.4f;
@@ -116,7 +117,7 @@ internal static class Scenery
     /// <summary>A wide cloud band far behind the city, scrolling slowly.</summary>
     internal static GameObject Clouds(Transform parent)
     {
-        var go = new GameObject("Clouds", parent) { Layer = Layers.Scenery };
+        var go = new GameObject("Clouds", parent) { Layer = GameLayers.Scenery };
         var r = Shapes.Visual(go.Transform, PrimitiveShape.Box, new Vector3(-60f, 30f, 0), new Vector3(0.1f, 40f, 160f), Color.White, shadows: false);
         var tex = new Texture2D(128, 64);
         var rng = new SeededRandom(5);

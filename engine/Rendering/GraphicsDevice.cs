@@ -76,7 +76,7 @@ internal static unsafe class GraphicsDevice
         ready = false;
         foreach (var m in meshes) if (m.nativeGeneration == Generation) { UnloadMesh(m.native); m.nativeGeneration = -1; }
         meshes.Clear();
-        foreach (var s in morphs) s.ReleaseNative();
+        foreach (var s in morphs.ToArray()) s.ReleaseNative();
         morphs.Clear();
         foreach (var t in textures) if (t.nativeGeneration == Generation) { UnloadTexture(t.native); t.nativeGeneration = -1; }
         textures.Clear();

@@ -1,7 +1,7 @@
 namespace Vimbly.Content;
 
 /// <summary>The game's named layers. Ropes catch only on "Default"; everything else lets rope rays through.</summary>
-public static class Layers
+public static class GameLayers
 {
     public const int Default = 0;
     public const int Player = 8;

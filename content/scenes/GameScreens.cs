@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>The canvas with the start, play and end screens, wired to the screens controller.</summary>
+internal static class GameScreens
+{
+    static readonly Color Ink = Color.FromHex(0x1B263B);
+    static readonly Color Go = Color.FromHex(0x06D6A0);
+    static readonly Color Again = Color.FromHex(0xEF476F);
+
+    internal static GameUI Build()
+    {
+        var canvasGo = new GameObject("Canvas") { Layer = 5 };
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var root = canvasGo.Transform;
+
+        var uiGo = new GameObject("GameUI", root) { Layer = 5 };
+        var sounds = uiGo.AddComponent<SoundContainer>();
+        sounds.source = uiGo.GetComponent<AudioSource>();
+        sounds.source!.PlayOnAwake = false;
+        sounds.source.OutputMixerGroup = GameMixer.Group(music: false);
+        sounds.sounds.Add(new SoundContainer.Sound { id = "click", priority = 0, volume = 0.6f, clips = [SoundLibrary.Get("click")!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = "won", priority = 10, volume = 0.8f, clips = [SoundLibrary.Get("won")!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = "lost", priority = 10, volume = 0.8f, clips = [SoundLibrary.Get("lost")!] });
+        var ui = uiGo.AddComponent<GameUI>();
+        ui.soundContainer = sounds;
+
+        // Start screen: seen only when the game waits in Pre.
+        var pre = Ui.Fill(root, "PreScreen");
+        Ui.Label(Ui.Node(pre.Transform, "Title", new(0.5f, 0.3f), Vector2.Zero, new(1000, 200)), "VIMBLY", 150, Color.White, outline: 6f);
+        var preCoins = Ui.Label(Ui.Node(pre.Transform, "Coins", new(0.5f, 0.4f), Vector2.Zero, new(600, 100)), "0", 70, Palette.Coin, outline: 4f);
+        Ui.Button(pre.Transform, "Play", new(0.5f, 0.6f), Vector2.Zero, new(520, 170), Go, "Play", "play", ui, u => u.Play());
+
+        // Play screen: level, coins, progress and the idle hint.
+        var game = Ui.Fill(root, "GameScreen");
+        var level = Ui.Label(Ui.Node(game.Transform, "Level", new(0.5f, 0f), new(0, 110), new(800, 110)), "LEVEL 1", 76, Color.White, outline: 5f);
+        var barBack = Ui.Node(game.Transform, "Progress", new(0.5f, 0f), new(0, 200), new(720, 34));
+        Ui.Panel(barBack, new Color(0, 0, 0, 0.3f));
+        var barFill = Ui.Panel(Ui.Fill(barBack.Transform, "Fill"), Go);
+        barFill.FillMethod = FillMethod.Horizontal;
+        barFill.FillAmount = 0f;
+        var coinBox = Ui.Node(game.Transform, "CoinBox", new(1f, 0f), new(-40, 60), new(300, 100), new Vector2(1f, 0f));
+        Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(50, 0), new(70, 70)), Palette.Coin);
+        var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(190, 0), new(200, 100)), "0", 70, Color.White, outline: 4f);
+        var pulse = coins.GameObject.AddComponent<Tween>();
+        pulse.animations.Add(new Tween.Animation
+        {
+            name = "pulse", animatePos = false, animateRot = false, animateColor = false, animateScale = true,
+            targetScale = 1.35f, maxTime = 0.25f, curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)),
+        });
+        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -260), new(1000, 140));
+        Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
+
+        // End screen: a veil with the won or lost group.
+        var end = Ui.Fill(root, "EndScreen");
+        Ui.Panel(end, new Color(0.05f, 0.08f, 0.15f, 0.55f), raycast: true);
+        var won = Ui.Fill(end.Transform, "Won");
+        Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
+        Ui.Button(won.Transform, "Next", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
+        var lost = Ui.Fill(end.Transform, "Lost");
+        Ui.Label(Ui.Node(lost.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level failed!", 100, Again, "level_failed", outline: 6f);
+        Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
+
+        // Vibration switch, top left: on means vibration is off.
+        var vib = Ui.Node(root, "Vibration", new(0f, 0f), new(40, 60), new(120, 120), new Vector2(0f, 0f));
+        var vibPlate = Ui.Panel(vib, new Color(1, 1, 1, 0.85f), raycast: true);
+        var toggle = vib.AddComponent<Toggle>();
+        toggle.TargetGraphic = vibPlate;
+        var onMark = Ui.Panel(Ui.Node(vib.Transform, "Buzz", new(0.5f, 0.5f), Vector2.Zero, new(56, 80)), Ink);
+        var offMark = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(96, 14)), Again);
+        toggle.Graphic = offMark;
+        toggle.OffGraphic = onMark;
+        toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
+
+        end.SetActive(false);
+        won.SetActive(false);
+        lost.SetActive(false);
+        ui.preScreen = pre;
+        ui.vibrationToggle = toggle;
+        ui.levelTexts = [level];
+        ui.preCoins = preCoins;
+        ui.gameScreen = game;
+        ui.hint = hint;
+        ui.levelProgressFill = barFill;
+        ui.coinsTween = pulse;
+        ui.coins = coins;
+        ui.endScreen = end;
+        ui.wonGroup = won;
+        ui.loseGroup = lost;
+        return ui;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Quillor;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>The build list: a short boot scene that moves on, then the game scene.</summary>
+public static class Scenes
+{
+    public const int Boot = 0, Game = 1;
+
+    public static SceneDefinition[] All => [new("Boot", BuildBoot), new("Game", BuildGame)];
+
+    static void BuildBoot()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var sc = cam.AddComponent<SceneCamera>();
+        sc.UseSkyGradient = true;
+        sc.SkyTopColor = Palette.SkyTop;
+        sc.SkyBottomColor = Palette.SkyBottom;
+        var services = new GameObject("Services");
+        services.AddComponent<AdManager>();
+        services.AddComponent<Performancer>();
+        var music = new GameObject("Music");
+        var mm = music.AddComponent<MusicManager>();
+        mm.source = music.GetComponent<AudioSource>();
+        mm.source!.PlayOnAwake = false;
+        mm.source.Volume = 0.35f;
+        mm.source.OutputMixerGroup = GameMixer.Group(music: true);
+        mm.music = SoundLibrary.Music();
+        var switcher = new GameObject("SceneSwitcher").AddComponent<SceneSwitcher>();
+        switcher.delay = 0.1f;
+    }
+
+    static void BuildGame()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(30f, 17f, 3f);
+        camGo.Transform.EulerAngles = new Vector3(4f, -90f, 0f);
+        var sc = camGo.AddComponent<SceneCamera>();
+        sc.FieldOfView = 55f;
+        sc.NearClip = 0.5f;
+        sc.FarClip = 300f;
+        sc.UseSkyGradient = true;
+        sc.SkyTopColor = Palette.SkyTop;
+        sc.SkyBottomColor = Palette.SkyBottom;
+        var follow = camGo.AddComponent<Camera>();
+        follow.offset = new Vector3(30f, 1.5f, 3f);
+        Scenery.Clouds(camGo.Transform);
+        var shot = camGo.AddComponent<Pixolet>();
+        shot.path = Path.Combine(Application.PersistentDataPath, "screenshots");
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -120f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+        light.Color = Color.FromHex(0xFFF4E0);
+        RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.65f);
+
+        var bgGo = new GameObject("Background");
+        var bg = bgGo.AddComponent<Background>();
+        var sectors = new Transform[5];
+        for (int i = 0; i < 5; i++) sectors[i] = Scenery.Sector(bgGo.Transform, i).Transform;
+        bg.sectors = sectors;
+
+        new GameObject("LevelController").AddComponent<LevelController>();
+        GameScreens.Build();
+        new GameObject("Language").AddComponent<LanguageCycler>();
+    }
+}

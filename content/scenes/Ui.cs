@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>Builders for the screens' widgets, in canvas units (1080 × 1920, origin top left).</summary>
+internal static class Ui
+{
+    internal static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, parent) { Layer = 5 };
+        var r = go.AddComponent<UIRect>();
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        r.SizeDelta = size;
+        r.AnchoredPosition = pos;
+        return go;
+    }
+
+    internal static GameObject Fill(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent) { Layer = 5 };
+        go.AddComponent<UIRect>().FillParent();
+        return go;
+    }
+
+    internal static Image Panel(GameObject go, Color color, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A text; with <paramref name="id"/> it follows the language table.</summary>
+    internal static Text Label(GameObject go, string text, float size, Color color, string? id = null, FontStyle style = FontStyle.Bold, float outline = 0f)
+    {
+        var t = go.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.FontStyle = style;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.RaycastTarget = false;
+        if (outline > 0f) { t.OutlineWidth = outline; t.OutlineColor = new Color(0, 0, 0, 0.55f); }
+        if (id is not null)
+        {
+            var s = go.AddComponent<StringRead>();
+            s.target = t;
+            s.id = id;
+        }
+        return t;
+    }
+
+    /// <summary>A rounded-looking button: a coloured plate with a label, calling <paramref name="click"/> on the screens controller.</summary>
+    internal static Button Button(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string label, string id, GameUI ui, Action<GameUI> click)
+    {
+        var go = Node(parent, name, anchor, pos, size);
+        var plate = Panel(go, color, raycast: true);
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = plate;
+        b.OnClick.AddListener(ui, click);
+        Label(Fill(go.Transform, "Label"), label, size.Y * 0.42f, Color.White, id, outline: 3f);
+        return b;
+    }
+}
