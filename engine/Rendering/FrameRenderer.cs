@@ -59,7 +59,9 @@ internal static unsafe class FrameRenderer
 
             float fx = ScalableBufferManager.WidthScaleFactor, fy = ScalableBufferManager.HeightScaleFactor;
             bool scaled = fx < 1f || fy < 1f;
-            int rw = Math.Max(1, (int)MathF.Round(w * fx)), rh = Math.Max(1, (int)MathF.Round(h * fy));
+            // On a high-DPI screen the window has more pixels than its logical size; scale those.
+            int pw = Math.Max(w, GetRenderWidth()), ph = Math.Max(h, GetRenderHeight());
+            int rw = Math.Max(1, (int)MathF.Round(pw * fx)), rh = Math.Max(1, (int)MathF.Round(ph * fy));
             RL.RenderTexture2D target = default;
             if (scaled)
             {
