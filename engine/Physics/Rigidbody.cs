@@ -337,5 +337,5 @@ public sealed class Rigidbody : Component
     }
 
     void Refuse(string what, string value) =>
-        Log.Error($"Rigidbody on '{DebugName}': refused {what} {value}; it must be finite{(what == "mass" ? " and above 0" : "")}.");
+        Log.Error($"Rigidbody on '{DebugName}': refused {what} {value}; it must be finite{what switch { "mass" => " and above 0", "drag" or "angular drag" => " and 0 or more", _ => "" }}.");
 }
