@@ -47,6 +47,7 @@ public static class Scenes
         sc.SkyBottomColor = Palette.SkyBottom;
         var follow = camGo.AddComponent<Camera>();
         follow.offset = new Vector3(30f, 1.5f, 3f);
+        camGo.AddComponent<ScreenShakeCamera>();
         Scenery.Clouds(camGo.Transform);
         var shot = camGo.AddComponent<Pixolet>();
         shot.path = Path.Combine(Application.PersistentDataPath, "screenshots");
