@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Vimbly.Content;
 
 /// <summary>The game's named layers. Ropes catch only on "Default"; everything else lets rope rays through.</summary>
@@ -19,5 +21,11 @@ public static class GameLayers
         Engine.Layers.SetName(Hazards, "Hazards");
         Engine.Layers.SetName(Pickups, "Pickups");
         Engine.Layers.SetName(Scenery, "Scenery");
+        // Trail ropes are decoration: they must not catch the figure that left them, nor each other.
+        Physics.IgnoreLayerCollision(Rope, Player, true);
+        Physics.IgnoreLayerCollision(Rope, Rope, true);
+        // Cars drive below the level and only meet the street.
+        Physics.IgnoreLayerCollision(Scenery, Player, true);
+        Physics.IgnoreLayerCollision(Scenery, Pieces, true);
     }
 }
