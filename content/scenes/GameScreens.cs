@@ -71,10 +71,13 @@ internal static class GameScreens
         var vibPlate = Ui.Panel(vib, new Color(1, 1, 1, 0.85f), raycast: true);
         var toggle = vib.AddComponent<Toggle>();
         toggle.TargetGraphic = vibPlate;
-        var onMark = Ui.Panel(Ui.Node(vib.Transform, "Buzz", new(0.5f, 0.5f), Vector2.Zero, new(56, 80)), Ink);
-        var offMark = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(96, 14)), Again);
-        toggle.Graphic = offMark;
-        toggle.OffGraphic = onMark;
+        // A phone with buzz marks; a red bar crosses it while vibration is off.
+        Ui.Panel(Ui.Node(vib.Transform, "Phone", new(0.5f, 0.5f), Vector2.Zero, new(46, 74)), Ink);
+        Ui.Panel(Ui.Node(vib.Transform, "Screen", new(0.5f, 0.5f), new(0, -4), new(34, 52)), new Color(1, 1, 1, 0.9f));
+        var buzz = Ui.Node(vib.Transform, "Buzz", new(0.5f, 0.5f), Vector2.Zero, new(100, 60));
+        Ui.Panel(Ui.Node(buzz.Transform, "Left", new(0f, 0.5f), new(6, 0), new(8, 40)), Ink);
+        Ui.Panel(Ui.Node(buzz.Transform, "Right", new(1f, 0.5f), new(-6, 0), new(8, 40)), Ink);
+        toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
 
         end.SetActive(false);
