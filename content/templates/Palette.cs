@@ -23,6 +23,9 @@ public static class Palette
     public static readonly Color Road = Color.FromHex(0x4A4E69);
     public static readonly Color Sidewalk = Color.FromHex(0x9A8C98);
     public static readonly Color Grass = Color.FromHex(0x80B918);
+    public static readonly Color Park = Color.FromHex(0x6A994E);
+    public static readonly Color Trunk = Color.FromHex(0x7F5539);
+    public static readonly Color Leaves = Color.FromHex(0x38B000);
     public static readonly Color SkyTop = Color.FromHex(0x4CC9F0);
     public static readonly Color SkyBottom = Color.FromHex(0xE0FBFC);
     public static readonly Color[] Buildings = [Color.FromHex(0xB8C4D6), Color.FromHex(0xA9B7CF), Color.FromHex(0xC6CFE0), Color.FromHex(0x9FB0C9)];

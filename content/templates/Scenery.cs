@@ -47,6 +47,15 @@ internal static class Scenery
         marking.SharedMaterial = Shapes.Mat(Color.FromHex(0xF1FAEE), lit: false);
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(1.4f, -0.1f, 0), new Vector3(2f, 0.6f, len), Palette.Sidewalk, shadows: false);
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(11.2f, -0.15f, 0), new Vector3(1.6f, 0.5f, len), Palette.Grass, shadows: false);
+        // The park in front of the street fills the bottom of the view.
+        Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(26f, -0.4f, 0), new Vector3(28f, 0.5f, len), Palette.Park, shadows: false);
+        if (seed % 2 == 0)
+            for (int k = 0; k < 2; k++)
+            {
+                float tz = rng.Range(-4f, 4f), tx = rng.Range(14f, 22f);
+                Shapes.Visual(root.Transform, PrimitiveShape.Cylinder, new Vector3(tx, 0.9f, tz), new Vector3(0.3f, 1.8f, 0.3f), Palette.Trunk, shadows: false);
+                Shapes.Visual(root.Transform, PrimitiveShape.Sphere, new Vector3(tx, 2.6f, tz), new Vector3(2.2f), Palette.Leaves, shadows: false);
+            }
         float z = -len * 0.5f;
         while (z < len * 0.5f - 0.5f)
         {
