@@ -23,13 +23,14 @@ public class Destruction : Behaviour
 
     protected override void Awake()
     {
-        var all = GetComponentsInChildren<Collider>();
+        // A clone wakes parents before its children are active, so look at inactive children too.
+        var all = GetComponentsInChildren<Collider>(includeInactive: true);
         int solid = 0;
         foreach (var c in all) if (!c.IsTrigger) solid++;
         colls = new Collider[solid];
         solid = 0;
         foreach (var c in all) if (!c.IsTrigger) colls[solid++] = c;
-        rbs = GetComponentsInChildren<Rigidbody>();
+        rbs = GetComponentsInChildren<Rigidbody>(includeInactive: true);
         mainCollider.Enabled = true;
     }
 

@@ -9,10 +9,10 @@ public class DestructibleTests : GameTest
 {
     static readonly AudioClip crack = AudioClip.Create("crack", new float[441], 1, 44100);
 
+    /// <summary>Built as a template and placed as content places it, so every field is set before the object wakes.</summary>
     static T Breakable<T>(string name, Vector3 at, int pieces = 3) where T : Destruction, new()
     {
-        var root = new GameObject(name);
-        root.Transform.Position = at;
+        var root = GameObject.CreateTemplate(name);
         var main = root.AddComponent<BoxCollider>();
         main.Size = new Vector3(1, 2, 1);
         main.IsTrigger = true;
@@ -31,7 +31,7 @@ public class DestructibleTests : GameTest
             b.animator = root.GetComponent<Animator>()!;
             b.controllers = [new AnimatorController("idle", 1f), new AnimatorController("wave", 1f)];
         }
-        return d;
+        return EngineObject.Instantiate(d, at, Quaternion.Identity);
     }
 
     static Rigidbody[] Bodies(Destruction d) => d.GetComponentsInChildren<Rigidbody>();
@@ -148,6 +148,7 @@ public class DestructibleTests : GameTest
     [Fact]
     public void A_damage_trigger_breaks_what_is_within_eight_once()
     {
+        // Three colliders on the barrel's own object: its trigger and two solid ones.
         var near = Breakable<Barrel>("Near", new Vector3(0, 0, 5), pieces: 0);
         near.GameObject.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         near.GameObject.AddComponent<SphereCollider>().Radius = 0.4f;

@@ -65,11 +65,15 @@ public abstract class GameTest : KitTest
 
     public override void Dispose()
     {
+        int exceptions = Runtime.ExceptionCount;
+        var last = Runtime.LastException;
         Poop.Created -= OnTrail;
         Haptic.Bridge = savedBridge;
         Car.ResetForTests();
         Resources.Clear();
         base.Dispose();
+        // Callbacks that threw are caught and logged by the engine; a gameplay test must not hide one.
+        if (exceptions > 0) throw new InvalidOperationException($"{exceptions} exceptions in callbacks during the test; the last: {last}");
     }
 
     /// <summary>Live scene objects with this name (effects are named after their template).</summary>

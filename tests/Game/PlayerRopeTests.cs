@@ -53,10 +53,14 @@ public class PlayerRopeTests : GameTest
         Assert.True(p.CanReach);
         int vib10 = OneShots(10), splashes = Splashes;
 
+        var oldAnchor = p.ActivePoint!.Transform.Position;
         int pressFrame = Driver.Frame;
         Driver.Press();
         Driver.Step();
-        Assert.True(Assert.Single(Trails).connected);
+        // The old rope stays behind as a hanging trail rope from the tip it was drawn to, the old anchor.
+        var trail = Assert.Single(Trails);
+        Assert.True(trail.connected);
+        Assert.Equal(oldAnchor, trail.start, new Vector3Comparer(1e-3f));
         Assert.NotNull(p.ActivePoint);
         Assert.False(p.Attached);
         Assert.Same(t.Effort, p.soundContainer.source!.Clip);
