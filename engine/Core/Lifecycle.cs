@@ -37,25 +37,49 @@ internal static class Lifecycle
         Runtime.Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
-    /// <summary>Moves a whole subtree into or out of the active scene, parents before children.</summary>
+    /// <summary>
+    /// Moves a whole subtree into or out of the active scene. Every object of it changes state first, then the
+    /// callbacks run parents before children, so an Awake can already see its active children.
+    /// </summary>
     internal static void PropagateActive(GameObject go, bool active)
     {
         if (go.destroyed || go.activeInHierarchy == active) return;
-        go.activeInHierarchy = active;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        var changed = lists.Count > 0 ? lists.Pop() : new List<GameObject>();
+        try
         {
-            if (go.activeInHierarchy != active) return; // a callback flipped it back
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (active) Activate(c); else Disable(c);
+            Mark(go, active, changed);
+            foreach (var g in changed)
+            {
+                var comps = g.components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (g.destroyed || g.activeInHierarchy != active) break; // a callback changed it again
+                    var c = comps[i];
+                    if (c.destroyed) continue;
+                    if (active) Activate(c); else Disable(c);
+                }
+            }
         }
+        finally
+        {
+            changed.Clear();
+            lists.Push(changed);
+        }
+    }
+
+    static readonly Stack<List<GameObject>> lists = new();
+
+    static void Mark(GameObject go, bool active, List<GameObject> changed)
+    {
+        if (go.destroyed || go.activeInHierarchy == active) return;
+        go.activeInHierarchy = active;
+        changed.Add(go);
         var children = go.TransformRaw.children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Owner!;
             if (active && !child.activeSelf) continue;
-            PropagateActive(child, active);
+            Mark(child, active, changed);
         }
     }
 

@@ -147,4 +147,21 @@ public class LifecycleTests : EngineTest
         try { d.Step(); Assert.Equal(2, Runtime.FixedStepsThisFrame); }
         finally { Runtime.MaxFixedStepsPerFrame = 8; }
     }
+
+    sealed class Counter : Behaviour
+    {
+        public int SeenInAwake = -1;
+        protected internal override void Awake() => SeenInAwake = GetComponentsInChildren<Counter>().Length;
+    }
+
+    [Fact]
+    public void A_clone_is_active_throughout_before_the_first_awake_runs()
+    {
+        var t = GameObject.CreateTemplate("T");
+        t.AddComponent<Counter>();
+        new GameObject("a", t.Transform).AddComponent<Counter>();
+        new GameObject("b", t.Transform).AddComponent<Counter>();
+        var copy = EngineObject.Instantiate(t);
+        Assert.Equal(3, copy.GetComponent<Counter>()!.SeenInAwake);
+    }
 }
