@@ -19,11 +19,9 @@ log=$(mktemp)
 status=0
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Tests.csproj -c Release --no-build --logger "console;verbosity=normal" "$@" 2>&1 | tee "$log" || status=$?
 # One plain summary line: "N passed, N failed, N skipped".
-if line=$(grep -E '^(Passed|Failed)!' "$log" | tail -1); then
-  passed=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$line")
-  failed=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$line")
-  skipped=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$line")
-  echo "$passed passed, $failed failed, $skipped skipped"
+count() { grep -E "^ +$1: +[0-9]+" "$log" | tail -1 | grep -oE '[0-9]+' || echo 0; }
+if grep -qE '^Total tests: ' "$log"; then
+  echo "$(count Passed) passed, $(count Failed) failed, $(count Skipped) skipped"
 fi
 rm -f "$log"
 exit $status
