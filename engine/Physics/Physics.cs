@@ -19,8 +19,9 @@ public static class Physics
             gravity = value;
         }
     }
-    static Vector3 gravity = DefaultGravity;
+    // Declared before its user: static initialisers run in text order.
     static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    static Vector3 gravity = DefaultGravity;
 
     /// <summary>Makes colliders on layers <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other (or collide again).</summary>
     /// <exception cref="ArgumentOutOfRangeException">A layer is outside 0–31.</exception>
