@@ -7,10 +7,11 @@ namespace Tests.Engine.Physics;
 
 /// <summary>
 /// After <see cref="Runtime.Reset"/>, the same scene and inputs give a bit-identical trajectory, whatever ran
-/// before in the process. Jitter numbers bodies, shapes and constraints from one process-wide counter and keeps
-/// contacts in sets ordered by object hash; its deterministic mode sorts each island's work by those ids, so only
-/// their relative order counts, and that follows the order the scene is built in. The tests shift the counter,
-/// churn hundreds of bodies and change threads between runs, and compare with a fresh process too.
+/// before in the process. Jitter numbers bodies, shapes and constraints from one process-wide counter and orders
+/// its broad-phase pairs by a hash seeded per process; its deterministic mode sorts each island's work by those
+/// ids, so only their relative order counts, and that follows the order the scene is built in. The tests shift the
+/// counter, churn hundreds of bodies and change threads (Jitter keeps scratch state per thread) between runs, and
+/// compare with fresh processes too.
 /// </summary>
 public class DeterminismTests : PhysicsTest
 {
@@ -105,7 +106,7 @@ public class DeterminismTests : PhysicsTest
         Runtime.Reset();
         Churn();
         Runtime.Reset();
-        // Another thread hands out object hash codes from another sequence.
+        // Jitter's scratch state is per thread: a run on a new thread must agree too.
         string second = "";
         var thread = new Thread(() => second = scenes[scene]());
         thread.Start();
