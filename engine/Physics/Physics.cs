@@ -19,7 +19,7 @@ public static class Physics
             gravity = value;
         }
     }
-    // Declared before the field that copies it: static fields initialise in text order.
+    // Declared before its user: static initialisers run in text order.
     static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
     static Vector3 gravity = DefaultGravity;
 
