@@ -73,6 +73,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         toWake.Clear();
         ResetContacts();
         nextColliderId = nextBodyId = 1;
+        StepCount = 0;
         Physics.ResetSettings();
         CreateWorld();
     }
