@@ -1,5 +1,13 @@
-// Benchmarks, run by hand: dotnet run -c Release --project bench -- <name>
+if (args.Contains("probe")) { Probe.Run(); return; }
+if (args.Length > 0 && args[0] == "soak")
+{
+    var res = Vimbly.Soak.SoakRun.Run(args.Length > 1 ? int.Parse(args[1]) : 1000, Console.WriteLine);
+    Console.WriteLine(res);
+    return;
+}
+if (args.Contains("core")) CoreBench.Run();
+if (args.Contains("levels")) LevelLoadBench.Run();
+if (args.Contains("sim")) SimulationBench.Run();
 if (args.Contains("render")) RenderBench.Run();
-else if (args.Contains("physics")) PhysicsBench.Run();
-else if (args.Contains("gameplay")) GameplayBench.Run();
-else Console.WriteLine("benchmarks: render (needs a display), physics, gameplay");
+if (args.Contains("physics")) PhysicsBench.Run();
+if (args.Contains("gameplay")) GameplayBench.Run();

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Soak;
+
+/// <summary>
+/// Plays many levels in a row through the game's own flow, headless: a loss (the figure drops its first rope
+/// and falls to the deadly ground, then RestartGame), then a win (the stored solution if the level has one,
+/// otherwise a forced finish, then Next), and so on. Watches exceptions, live objects, effects and memory,
+/// and reads the save files back at the end.
+/// </summary>
+public static class SoakRun
+{
+    const int EndScreenFrames = 66;          // the end screen shows 1 s after the outcome
+    const int LoseTimeoutFrames = 30 * 60;   // a figure without a rope reaches the ground well within this
+    const int ReplaySlackFrames = 120;
+    const int SettleFrames = 20 * 60;        // longest effect and trail-rope life, with room to spare
+
+    public static SoakResult Run(int levels, Action<string>? progress = null)
+    {
+        var r = new SoakResult();
+        var solutions = new Dictionary<string, Solution?>();
+        var firstCount = new Dictionary<string, int>();
+        var wall = Stopwatch.StartNew();
+        using var game = new HeadlessGame();
+        var d = game.Driver;
+        r.MemoryStart = GC.GetTotalMemory(true);
+
+        for (int n = 0; n < levels; n++)
+        {
+            string name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+            if (n % 2 == 0) Lose(game, r);
+            else
+            {
+                if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = Solution.Find(name);
+                Win(game, solution, r);
+            }
+            bool won = game.State == GameStates.Won;
+            if (won) r.Wins++; else r.Losses++;
+            d.Run(EndScreenFrames);
+            d.Input.Clear();
+            if (won) GameController.Next(); else GameController.RestartGame();
+
+            d.Step(); // the old level's trail ropes go at the end of this frame
+            string next = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+            int objects = LevelObjectCount();
+            r.AfterReload.Add((next, objects, EffectSpawner.EffectsCounts));
+            if (firstCount.TryGetValue(next, out int first)) r.ObjectDrift = Math.Max(r.ObjectDrift, Math.Abs(objects - first));
+            else firstCount[next] = objects;
+            r.Levels++;
+            if (progress is not null && r.Levels % 50 == 0)
+                progress($"soak: {r.Levels} levels, level index {GameController.LevelIndex} ({next}), {objects} objects, " +
+                    $"{EffectSpawner.EffectsCounts} effects, {Runtime.ExceptionCount} exceptions, {GC.GetTotalMemory(true) / 1024} KiB, {wall.Elapsed.TotalSeconds:F1} s");
+        }
+
+        // Let everything spawned during the last level end by itself.
+        d.Run(SettleFrames);
+        r.EffectsAtEnd = EffectSpawner.EffectsCounts;
+        r.Exceptions = Runtime.ExceptionCount;
+        r.LastException = Runtime.LastException?.ToString();
+        r.GameSeconds = game.GameSeconds;
+        r.MemoryEnd = GC.GetTotalMemory(true);
+        ReadSavesBack(r);
+        r.WallSeconds = wall.Elapsed.TotalSeconds;
+        return r;
+    }
+
+    /// <summary>
+    /// Live scene objects other than effects and passing cars, which come and go on their own timers (the
+    /// effects are watched through their count, which must reach 0 once they have ended).
+    /// </summary>
+    public static int LevelObjectCount()
+    {
+        int n = 0;
+        var objects = Runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var root = objects[i].Transform.Root;
+            if (root.GetComponent<Effect>() is null && root.GetComponent<Car>() is null) n++;
+        }
+        return n;
+    }
+
+    // Drops the first rope at once and never shoots another: the figure falls onto the deadly ground.
+    static void Lose(HeadlessGame game, SoakResult r)
+    {
+        game.Tap();
+        if (game.Driver.RunUntil(() => game.State != GameStates.Game, LoseTimeoutFrames)) return;
+        r.Stalls++;
+        GameController.GameOver(false);
+    }
+
+    static void Win(HeadlessGame game, Solution? solution, SoakResult r)
+    {
+        var d = game.Driver;
+        if (solution is not null && Math.Abs(solution.FrameTime - HeadlessGame.FrameTime) < 1e-6f)
+        {
+            int start = d.Frame;
+            foreach (var (down, up) in solution.Presses)
+            {
+                d.Input.PressAt(start + down);
+                d.Input.ReleaseAt(start + up);
+            }
+            d.RunUntil(() => game.State != GameStates.Game, solution.Frames + ReplaySlackFrames);
+            if (game.State == GameStates.Won) { r.ReplayWins++; return; }
+            if (game.State == GameStates.Lost) { r.ReplayMisses++; return; }
+            r.ReplayMisses++;
+            d.Input.Clear();
+        }
+        else d.Run(30);
+        PlayerControls.Instance!.Finish();
+        r.ForcedWins++;
+    }
+
+    // What the game holds now must be what the kit's own loader reads from the files.
+    static void ReadSavesBack(SoakResult r)
+    {
+        r.ExpectedLevel = GameController.LevelIndex;
+        r.ExpectedCoins = GameController.Coins;
+        var settings = (Settings.Sounds, Settings.Vibration, Settings.LangCode);
+        SaveLoad.ResetState();
+        SaveLoad.Init();
+        r.SavedLevel = SaveLoad.ProgressData.Level;
+        r.SavedCoins = SaveLoad.ProgressData.Coins;
+        var s = SaveLoad.SettingsData;
+        r.SettingsMatch = (s.Sounds, s.Vibration, s.LangCode) == settings;
+    }
+}
