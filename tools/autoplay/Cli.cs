@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vimbly.Autoplay;
+
+/// <summary>
+/// Commands: solve [LevelN ...] (finds and writes solutions), verify [--fresh] [LevelN ...] (replays the
+/// stored solutions; non-zero exit on any loss), play N [--frames F] [--press DOWN:UP ...] (one traced run).
+/// </summary>
+static class Cli
+{
+    internal static int Run(string[] args)
+    {
+        if (args.Length == 0) return Usage();
+        var rest = args[1..];
+        try
+        {
+            return args[0].TrimStart('-') switch
+            {
+                "solve" => Solve(rest),
+                "solve-one" => SolveOne(rest),
+                "verify" => Verify(rest),
+                "replay-one" => Child.ReplayHere(rest),
+                "play" => Play(rest),
+                "same" => Same(rest),
+                _ => Usage(),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Usage();
+        }
+    }
+
+    static int Usage()
+    {
+        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] | verify [--fresh] [LevelN ...] | play N [--frames F] [--press DOWN:UP ...] | same N [times]");
+        return 2;
+    }
+
+    // ---- solve ----
+
+    static int Solve(string[] args)
+    {
+        var (levels, budget) = SolveArgs(args);
+        if (levels.Count == 1)
+        {
+            int code = SolveOne(args);
+            Console.WriteLine();
+            return Math.Max(code, Verify(levels.ToArray()));
+        }
+        // One child process per level: the engine's state is static, so levels run side by side only as processes.
+        int parallel = Math.Max(1, Math.Min(levels.Count, Environment.ProcessorCount - 1));
+        using var gate = new SemaphoreSlim(parallel);
+        var tasks = levels.Select(async level =>
+        {
+            await gate.WaitAsync();
+            try { return await Child.Run(["solve-one", level, "--budget", budget.ToString(CultureInfo.InvariantCulture)], Console.WriteLine); }
+            finally { gate.Release(); }
+        }).ToArray();
+        Task.WaitAll(tasks);
+        Console.WriteLine();
+        return Verify(levels.ToArray());
+    }
+
+    static int SolveOne(string[] args)
+    {
+        var (levels, budget) = SolveArgs(args);
+        var folder = SolutionsFolder() ?? throw new ArgumentException("The source tree (Vimbly.slnx) is not above the current folder; solutions cannot be written.");
+        int failures = 0;
+        foreach (var level in levels)
+        {
+            var solver = new Solver(budget) { Progress = Console.WriteLine };
+            var sw = Stopwatch.StartNew();
+            var o = solver.Solve(level);
+            if (o.Solution is { } s)
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, level + ".json"), s.ToJson());
+                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s): {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
+            }
+            else
+            {
+                failures++;
+                var b = o.Best;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{level}: NOT SOLVED in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s); furthest z {o.BestZ:F1}, that run ended {b.Outcome} at frame {b.Frames} at (z {b.Pivot.Z:F1}, y {b.Pivot.Y:F1}) with {o.Policy}"));
+            }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    static (List<string> levels, int budget) SolveArgs(string[] args)
+    {
+        var levels = new List<string>();
+        int budget = 400;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--budget") budget = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
+            else levels.Add(LevelCatalog.Resolve(args[i]) ?? throw new ArgumentException($"No level '{args[i]}'."));
+        }
+        if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
+        return (levels, budget);
+    }
+
+    // ---- verify ----
+
+    static int Verify(string[] args)
+    {
+        bool fresh = args.Contains("--fresh");
+        var wanted = args.Where(a => a != "--fresh").Select(a => LevelCatalog.Resolve(a) ?? throw new ArgumentException($"No level '{a}'.")).ToHashSet();
+        var folder = SolutionsFolder();
+        var stored = (folder is not null && Directory.Exists(folder) ? Solution.InFolder(folder) : Solution.Embedded())
+            .ToDictionary(s => s.Level, StringComparer.OrdinalIgnoreCase);
+        Console.WriteLine($"Solutions from {(folder is not null && Directory.Exists(folder) ? folder : "the game assembly")}{(fresh ? ", each replayed in a fresh process" : "")}");
+        Console.WriteLine($"{"level",-8} {"result",-10} {"frames",6} {"presses",7} {"coins",5}");
+        int losses = 0;
+        foreach (var level in LevelCatalog.Names())
+        {
+            if (wanted.Count > 0 && !wanted.Contains(level)) continue;
+            if (!stored.TryGetValue(level, out var s))
+            {
+                Console.WriteLine($"{level,-8} {"no solution",-10}");
+                continue;
+            }
+            var r = fresh ? ReplayFresh(s) : LevelRun.Replay(s.Level, s.Schedule, s.Frames + 60);
+            if (!r.Won) losses++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
+            foreach (var e in r.Errors.Take(3)) Console.WriteLine("    error: " + e);
+        }
+        return losses == 0 ? 0 : 1;
+    }
+
+    static RunResult ReplayFresh(Solution s) => Child.Replay(s.Level, s.Schedule, s.Frames + 60);
+
+    // ---- play ----
+
+    static int Play(string[] args)
+    {
+        if (args.Length == 0 || LevelCatalog.Resolve(args[0]) is not { } level) return Usage();
+        int frames = 600;
+        var presses = new List<Press>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--press":
+                    var p = Value(args, ref i).Split(':');
+                    presses.Add(new Press(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture)));
+                    break;
+                case "--solution":
+                    var s = Solution.InFolder(SolutionsFolder() ?? "").FirstOrDefault(x => x.Level == level) ?? throw new ArgumentException($"No stored solution for {level}.");
+                    presses.AddRange(s.Schedule);
+                    break;
+                default: return Usage();
+            }
+        }
+        var run = new LevelRun(level);
+        int next = 0;
+        bool hold = false;
+        while (!run.IsOver && run.Frame < frames)
+        {
+            int f = run.Frame;
+            if (!hold && next < presses.Count && presses[next].Down <= f) hold = true;
+            else if (hold && presses[next].Up <= f) { hold = false; next++; }
+            run.Step(hold);
+            if (run.Frame % 10 == 0 || run.IsOver)
+            {
+                var v = run.Velocity;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{run.Frame,5} {run.State,-5} pivot z {run.Pivot.Z,7:F2} y {run.Pivot.Y,6:F2}  v z {v.Z,6:F2} y {v.Y,6:F2}  {(run.Attached ? "attached" : run.Held ? "flying" : "free")}{(run.CanReach ? $"  reach ({run.Target.Z:F1}, {run.Target.Y:F1})" : "")}"));
+            }
+        }
+        var r = run.Result();
+        Console.WriteLine($"{r.Level}: {r.Outcome} after {r.Frames} frames, {r.Presses} presses, {r.Coins} coins");
+        foreach (var e in r.Errors) Console.WriteLine("error: " + e);
+        return r.Won ? 0 : 1;
+    }
+
+    // Plays the same level and presses several times in this process, other runs in between, and compares the final poses bit for bit.
+    static int Same(string[] args)
+    {
+        if (args.Length == 0 || LevelCatalog.Resolve(args[0]) is not { } level) return Usage();
+        int times = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        Press[] presses = [new(60, 140), new(150, 260), new(270, 380)];
+        string? first = null;
+        bool same = true;
+        for (int i = 0; i < times; i++)
+        {
+            if (i > 0) LevelRun.Replay(level, [new(20 + i * 7, 90 + i * 13), new(100 + i * 5, 200)], 300 + i * 50);
+            var sw = Stopwatch.StartNew();
+            var r = LevelRun.Replay(level, presses, 600);
+            var key = string.Create(CultureInfo.InvariantCulture, $"{r.Outcome} {r.Frames} {BitConverter.SingleToInt32Bits(r.Pivot.Y):X8} {BitConverter.SingleToInt32Bits(r.Pivot.Z):X8}");
+            Console.WriteLine($"run {i}: {key} pivot {r.Pivot} ({sw.ElapsedMilliseconds} ms)");
+            first ??= key;
+            same &= key == first;
+        }
+        Console.WriteLine(same ? "same in-process" : "DIFFERENT in-process");
+        return same ? 0 : 1;
+    }
+
+    static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+
+    /// <summary>content/data/solutions of the source tree above the current folder, or null outside it.</summary>
+    internal static string? SolutionsFolder()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vimbly.slnx")))
+                return Path.Combine(dir.FullName, "content", "data", Solution.Folder);
+        return null;
+    }
+}

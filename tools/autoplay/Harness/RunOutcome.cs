@@ -1,0 +1,12 @@
+namespace Vimbly.Autoplay;
+
+/// <summary>How a scripted run of a level ended.</summary>
+public enum RunOutcome
+{
+    /// <summary>Still playing when the frame limit came.</summary>
+    TimedOut,
+    Won,
+    Lost,
+    /// <summary>Left the level (fell past the ground's end); the game itself would keep falling.</summary>
+    FellOff,
+}

@@ -1,0 +1,3 @@
+using Vimbly.Autoplay;
+
+return Cli.Run(args);
