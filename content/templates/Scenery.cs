@@ -106,7 +106,8 @@ internal static class Scenery
         rb.Mass = 0.4f;
         rb.Drag = 0.4f;
         rb.AngularDrag = 0.6f;
-        rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+        // No axis locks: a hinged rope is held in the play plane by its hinge, and locks on top of a hinge
+        // over-constrain the solver.
         var coll = root.AddComponent<CapsuleCollider>();
         coll.Radius = 0.06f;
         coll.Direction = 2;

@@ -54,6 +54,7 @@ public static class Time
         time = unscaledTime = fixedTime = sceneLoadTime = 0;
         deltaTime = unscaledDeltaTime = 0;
         timeScale = 1f;
+        FixedDeltaTime = 0.02f;
         FrameCount = 0;
         InFrame = false;
         InFixedTimeStep = false;

@@ -42,9 +42,10 @@ public sealed class CapsuleCollider : Collider
             default: along = a.Y; across = MathF.Max(a.X, a.Z); axisRotation = Quaternion.Identity; break;
         }
         float r = radius * across, h = height * along;
-        if (!Positive(r) || !Positive(h))
+        // A height of 0 is a sphere (a rope of no length), not a fault; only a negative one is.
+        if (!Positive(r) || !(h >= 0f) || !float.IsFinite(h))
         {
-            error = $"CapsuleCollider on '{DebugName}' has radius {r} and height {h}; both must be above 0.";
+            error = $"CapsuleCollider on '{DebugName}' has radius {r} and height {h}; the radius must be above 0 and the height 0 or more.";
             return null;
         }
         error = null;

@@ -119,6 +119,16 @@ internal sealed partial class PhysicsSystem
             var t = rb.Transform;
             var p = b.Position.ToN();
             var q = b.Orientation.ToN();
+            if (!JitterMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+            {
+                // A body the solver blew up: put it back where it last was, at rest, and keep the world running.
+                Log.Error($"Rigidbody on '{t.GameObject.Name}' left the finite world; it is put back at rest.");
+                b.Position = t.Position.ToJ();
+                b.Orientation = t.Rotation.ToJ();
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                continue;
+            }
             if (t.Position != p || t.Rotation != q) t.SetPositionAndRotation(p, q);
         }
         // After all writes: a parent's write bumps its children's versions too.

@@ -13,9 +13,13 @@ public sealed class SoakTests
     public void Fifty_levels_leave_no_exceptions_leaks_or_stale_saves()
     {
         SoakResult r;
+        var errors = new List<string>();
+        Action<LogLevel, string> onLine = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Log.LineLogged += onLine;
         try { r = SoakRun.Run(50); }
-        finally { Log.WriteToConsole = true; }
+        finally { Log.WriteToConsole = true; Log.LineLogged -= onLine; }
 
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Distinct().Take(5)));
         Assert.True(r.Exceptions == 0, r.LastException);
         Assert.Equal(50, r.Levels);
         Assert.Equal(0, r.Stalls);
