@@ -56,7 +56,7 @@ public static class Runtime
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         RunStarts();
-        for (int i = 0; i < systems.Count; i++) systems[i].PreUpdate();
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.PreUpdate, 0f);
 
         accumulator += Time.DeltaTime;
         int steps = 0;
@@ -68,7 +68,7 @@ public static class Runtime
             Time.BeginFixedStep();
             RunStarts();
             fixedPass.Run(callFixed, "FixedUpdate");
-            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
+            for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.FixedStep, step);
             Time.EndFixedStep();
             steps++;
         }
@@ -78,10 +78,10 @@ public static class Runtime
         Scheduler.Run(Time.TimeAsDouble);
         Routines.ResumeFrame();
         latePass.Run(callLate, "LateUpdate");
-        for (int i = 0; i < systems.Count; i++) systems[i].PostUpdate();
-        for (int i = 0; i < systems.Count; i++) systems[i].Render();
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.PostUpdate, 0f);
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.Render, 0f);
         Routines.ResumeEndOfFrame();
-        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.EndOfFrame, 0f);
         ProcessDestroys();
         SceneManager.ProcessPending();
         Time.EndFrame();
@@ -131,6 +131,25 @@ public static class Runtime
     }
 
     // ---- systems ----
+
+    enum SystemMoment { PreUpdate, FixedStep, PostUpdate, Render, EndOfFrame }
+
+    /// <summary>A system that throws is reported; the frame and the other systems carry on.</summary>
+    static void RunSystem(EngineSystem s, SystemMoment moment, float step)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case SystemMoment.PreUpdate: s.PreUpdate(); break;
+                case SystemMoment.FixedStep: s.FixedStep(step); break;
+                case SystemMoment.PostUpdate: s.PostUpdate(); break;
+                case SystemMoment.Render: s.Render(); break;
+                default: s.EndOfFrame(); break;
+            }
+        }
+        catch (Exception e) { ReportException(e, $"{s.GetType().Name}.{moment}"); }
+    }
 
     /// <summary>Adds a system (physics, audio, drawing) that the loop calls at its moments.</summary>
     public static void AddSystem(EngineSystem system)
