@@ -8,6 +8,25 @@ sealed class AppOptions
 {
     int frames = -1;
     string? shot;
+    string? replay;
+
+    /// <summary>The random seed the auto-play bot plays with; a replay in the window uses it too.</summary>
+    const int BotSeed = 20240501;
+
+    /// <summary>Boots the game; a stored-solution replay starts as the bot does: that level, a fresh save, the bot's seed, straight into play.</summary>
+    public void Boot()
+    {
+        if (replay is null)
+        {
+            Runtime.Boot([typeof(Vimbly.Content.Scenes).Assembly]);
+            return;
+        }
+        int index = int.Parse(replay.AsSpan(5)) - 1;
+        Application.PersistentDataPath = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
+        Quillor.Tavrik.SaveLoad.SaveProgress(new Quillor.Tavrik.GameController.ProgressData(index, 0));
+        Engine.Random.InitState(BotSeed);
+        Runtime.Boot([typeof(Vimbly.Content.Scenes).Assembly], Vimbly.Content.Scenes.Game);
+    }
     readonly List<(int down, int up)> presses = new();
 
     public static AppOptions Parse(string[] args)
@@ -24,16 +43,34 @@ sealed class AppOptions
                     var parts = Next().Split(':');
                     o.presses.Add((int.Parse(parts[0]), int.Parse(parts[1])));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP.");
+                case "--solution":
+                    o.replay = Next();
+                    o.presses.AddRange(StoredSolution(o.replay));
+                    break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN.");
             }
         }
         return o;
     }
 
+    /// <summary>The presses of a level's stored solution (frames from the first frame of play).</summary>
+    static IEnumerable<(int, int)> StoredSolution(string level)
+    {
+        var name = $"content/solutions/{level}.json";
+        using var stream = typeof(Vimbly.Content.Scenes).Assembly.GetManifestResourceStream(name)
+            ?? throw new ArgumentException($"No stored solution '{name}'.");
+        using var doc = System.Text.Json.JsonDocument.Parse(stream);
+        foreach (var p in doc.RootElement.GetProperty("presses").EnumerateArray())
+            yield return (p[0].GetInt32(), p[1].GetInt32());
+    }
+
+    /// <summary>Any switch given: the run follows a script and steps at a fixed 1/60 s.</summary>
+    public bool Scripted => frames >= 0 || shot is not null || presses.Count > 0;
+
     /// <summary>Adds a driver object to the running game when any switch was given.</summary>
     public void Install()
     {
-        if (frames < 0 && shot is null && presses.Count == 0) return;
+        if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);
         var s = go.AddComponent<ScriptedRun>();
@@ -44,7 +81,7 @@ sealed class AppOptions
     }
 }
 
-/// <summary>Presses on schedule, captures the last frame and quits.</summary>
+/// <summary>Presses on schedule, counted from the first frame of play; captures the last frame and quits.</summary>
 sealed class ScriptedRun : Behaviour
 {
     public int Frames = -1;
@@ -53,8 +90,10 @@ sealed class ScriptedRun : Behaviour
     public readonly ScriptedInput Input = new();
     int start = -1;
 
-    protected override void Start()
+    protected override void Update()
     {
+        if (start >= 0 || Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;
+        // Play frame 0 is the frame the state became Game in, as the auto-play bot counts.
         start = Time.FrameCount;
         foreach (var (d, u) in Presses)
         {
@@ -65,7 +104,7 @@ sealed class ScriptedRun : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Frames < 0 || Time.FrameCount - start < Frames) return;
+        if (Frames < 0 || start < 0 || Time.FrameCount - start < Frames) return;
         if (Shot is not null && !taken)
         {
             taken = true;

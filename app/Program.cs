@@ -3,11 +3,12 @@ using Vimbly.App;
 using Vimbly.Content;
 
 // Plays the game in a window. Developer options: --frames N quits after N frames; --shot FILE.png saves the
-// last frame first; --press F:R presses at frame F and releases at frame R (repeatable).
+// last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
+// replays the auto-play bot's stored win for that level exactly as the bot played it.
 var options = AppOptions.Parse(args);
-Window.Run(new WindowOptions { Title = "Vimbly" }, () =>
+Window.Run(new WindowOptions { Title = "Vimbly", FixedFrameTime = options.Scripted ? 1f / 60f : null }, () =>
 {
     AudioSystem.Install(AudioBackendKind.Auto);
-    Runtime.Boot([typeof(Scenes).Assembly]);
+    options.Boot();
     options.Install();
 });

@@ -42,7 +42,7 @@ public static class Window
         {
             afterOpen?.Invoke();
             while (!WindowShouldClose() && !Application.QuitRequested)
-                RenderFrame(firstFrame ? 1f / Math.Max(30, Application.TargetFrameRate) : GetFrameTime());
+                RenderFrame(options?.FixedFrameTime ?? (firstFrame ? 1f / Math.Max(30, Application.TargetFrameRate) : GetFrameTime()));
             Runtime.Quit();
         }
         finally { Close(); }

@@ -12,4 +12,7 @@ public sealed class WindowOptions
     public bool Msaa { get; set; } = true;
     /// <summary>Keeps the window hidden (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; set; }
+    /// <summary>When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run
+    /// in the window replays exactly as it does headless.</summary>
+    public float? FixedFrameTime { get; set; }
 }
