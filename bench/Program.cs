@@ -4,11 +4,12 @@ using System.Runtime.InteropServices;
 //   dotnet run -c Release --project bench                 every headless benchmark
 //   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
 //   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
-//   dotnet run -c Release --project bench -- soak [N]     N levels in a row through the game's flow (1,000 by default)
+//   dotnet run -c Release --project bench -- soak [N] [--forced]   N levels in a row through the game's flow (1,000 by
+//                                                          default); --forced wins by a finish instead of the stored solutions
 if (args.Length > 0 && args[0] == "soak")
 {
     int levels = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;
-    return Soak.Run(levels);
+    return Soak.Run(levels, replaySolutions: !args.Contains("--forced"));
 }
 
 var headless = new (string name, Action run)[]
