@@ -41,12 +41,20 @@ public static class CoreBench
     sealed class PB : Plain { }
     sealed class PC : Plain { }
 
+    // The machine is shared, so each figure is the best of a few rounds, after rounds that only warm up the JIT.
+    const int Rounds = 5;
+
     static void Frame()
     {
-        Bare();
-        Ours(out _);
-        double bare = Bare();
-        double ours = Ours(out double bytes);
+        double bare = double.MaxValue, ours = double.MaxValue, bytes = 0;
+        for (int i = 0; i < Rounds; i++) Bare();
+        for (int i = 0; i < Rounds; i++) Ours(out _);
+        for (int i = 0; i < Rounds; i++)
+        {
+            bare = Math.Min(bare, Bare());
+            ours = Math.Min(ours, Ours(out double b));
+            bytes = Math.Max(bytes, b);
+        }
         Report.Line("core frame, 1000 objects x 3", ours * 1000, "ms/frame", ("bare virtual loop", bare * 1000), (bytes, "frame"), "alloc 0");
     }
 
@@ -130,10 +138,17 @@ public static class CoreBench
         Runtime.Reset();
         var driver = new HeadlessDriver(FrameTime);
         var template = Template();
-        Measure(driver, () => EngineObject.Instantiate(template), Clones / 10);
-        var (us, bytes) = Measure(driver, () => EngineObject.Instantiate(template), Clones);
-        Measure(driver, ByHand, Clones / 10);
-        var (handUs, _) = Measure(driver, ByHand, Clones);
+        Func<GameObject> clone = () => EngineObject.Instantiate(template);
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 1500) { Measure(driver, clone, Clones / 10); Measure(driver, ByHand, Clones / 10); }
+        double us = double.MaxValue, handUs = double.MaxValue, bytes = 0;
+        for (int i = 0; i < Rounds; i++)
+        {
+            var (u, b) = Measure(driver, clone, Clones);
+            us = Math.Min(us, u);
+            bytes = b;
+            handUs = Math.Min(handUs, Measure(driver, ByHand, Clones).us);
+        }
         Runtime.Reset();
         Report.Line("clone, 50 objects / 200 fields", us, "us/clone", ("built by hand", handUs), (bytes, "clone"), "< 50 us");
     }

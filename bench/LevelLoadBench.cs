@@ -16,7 +16,17 @@ public static class LevelLoadBench
     public static void Run()
     {
         Report.Section("level reload (RestartGame cycle, game scene, headless)");
-        using var game = new HeadlessGame();
+        // Two rounds through every level, each in a freshly booted game, warm the JIT up; the third is reported.
+        for (int round = 0; round < 3; round++)
+        {
+            using var game = new HeadlessGame();
+            Round(game, report: round == 2);
+            if (Runtime.ExceptionCount > 0) Console.WriteLine($"level reload: {Runtime.ExceptionCount} exceptions, last: {Runtime.LastException}");
+        }
+    }
+
+    static void Round(HeadlessGame game, bool report)
+    {
         int levels = DataBase.Levels.Count;
         var times = new double[Repeats];
         for (int level = 0; level < levels; level++)
@@ -36,7 +46,7 @@ public static class LevelLoadBench
                 if (game.State != GameStates.Game) throw new InvalidOperationException($"{name} did not start again after RestartGame.");
             }
             Array.Sort(times);
-            Report.Line($"reload {name} ({Runtime.ObjectCount} objects)", times[Repeats / 2], "ms", alloc: (bytes / (double)Repeats, "reload"),
+            if (report) Report.Line($"reload {name} ({Runtime.ObjectCount} objects)", times[Repeats / 2], "ms", alloc: (bytes / (double)Repeats, "reload"),
                 goal: $"< 5 ms (median of {Repeats}, max {times[^1]:F2})");
             // On to the next level the way a win does.
             PlayerControls.Instance!.Finish();
@@ -44,6 +54,5 @@ public static class LevelLoadBench
             GameController.Next();
             game.Driver.Step();
         }
-        if (Runtime.ExceptionCount > 0) Console.WriteLine($"level reload: {Runtime.ExceptionCount} exceptions, last: {Runtime.LastException}");
     }
 }

@@ -50,10 +50,8 @@ public static class PhysicsBench
         Ours(out _);
         var jitterStep = Bare(out _);
         var ours = Ours(out long bytesPerStep);
-        Console.WriteLine($"physics step, ours: {ours * 1000:F4} ms");
-        Console.WriteLine($"physics step, bare Jitter2: {jitterStep * 1000:F4} ms");
-        Console.WriteLine($"physics step ratio, ours / bare (goal <= 1.25): {ours / jitterStep:F3}");
-        Console.WriteLine($"physics bytes allocated per steady-state step (goal 0): {bytesPerStep}");
+        Report.Section("physics (ragdoll on a hinge, 200 static and 30 dynamic boxes, 10 rays a step)");
+        Report.Line("physics step", ours * 1000, "ms/step", ("bare Jitter2", jitterStep * 1000), (bytesPerStep, "step"), "x <= 1.25, alloc 0");
     }
 
     // ---- our layer ----

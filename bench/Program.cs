@@ -1,13 +1,41 @@
-if (args.Contains("probe")) { Probe.Run(); return; }
+using System.Runtime.InteropServices;
+
+// Benchmarks and the soak run, by hand, in Release:
+//   dotnet run -c Release --project bench                 every headless benchmark
+//   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
+//   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
+//   dotnet run -c Release --project bench -- soak [N] [--forced]   N levels in a row through the game's flow (1,000 by
+//                                                          default); --forced wins by a finish instead of the stored solutions
 if (args.Length > 0 && args[0] == "soak")
 {
-    var res = Vimbly.Soak.SoakRun.Run(args.Length > 1 ? int.Parse(args[1]) : 1000, Console.WriteLine);
-    Console.WriteLine(res);
-    return;
+    int levels = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;
+    return Soak.Run(levels, replaySolutions: !args.Contains("--forced"));
 }
-if (args.Contains("core")) CoreBench.Run();
-if (args.Contains("levels")) LevelLoadBench.Run();
-if (args.Contains("sim")) SimulationBench.Run();
-if (args.Contains("render")) RenderBench.Run();
-if (args.Contains("physics")) PhysicsBench.Run();
-if (args.Contains("gameplay")) GameplayBench.Run();
+
+var headless = new (string name, Action run)[]
+{
+    ("core", CoreBench.Run),
+    ("physics", PhysicsBench.Run),
+    ("gameplay", GameplayBench.Run),
+    ("levels", LevelLoadBench.Run),
+    ("sim", SimulationBench.Run),
+};
+bool all = args.Length == 0 || args.Contains("all");
+var unknown = args.Where(a => a != "all" && a != "render" && headless.All(h => h.name != a)).ToArray();
+if (unknown.Length > 0)
+{
+    Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; known: {string.Join(", ", headless.Select(h => h.name))}, render, all, soak [N]");
+    return 2;
+}
+
+Console.WriteLine($"{Environment.ProcessorCount} cores, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}");
+foreach (var (name, run) in headless)
+    if (all || args.Contains(name)) run();
+if (args.Contains("render") || args.Contains("all"))
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Console.WriteLine("render: skipped, no display (run under xvfb-run -a)");
+    else RenderBench.Run();
+}
+return 0;
+

@@ -18,13 +18,12 @@ public static class RenderBench
     public static void Run()
     {
         var items = Level();
-        Console.WriteLine($"render bench: {items.Count} primitives + 20-point line, {Frames} frames at {W}x{H}");
+        Report.Section($"drawing ({items.Count} primitives and a 20-point line, {Frames} frames at {W}x{H})");
         double bare = RunBare(items);
         var (shadowed, allocShadowed) = RunEngine(items, shadows: true);
         var (flat, allocFlat) = RunEngine(items, shadows: false);
-        Console.WriteLine($"  bare raylib (default shader, no shadows): {bare:F3} ms/frame");
-        Console.WriteLine($"  engine, lit, no shadows:                  {flat:F3} ms/frame  ratio {flat / bare:F2}  alloc {allocFlat:F1} B/frame");
-        Console.WriteLine($"  engine, lit, shadow map:                  {shadowed:F3} ms/frame  ratio {shadowed / bare:F2}  alloc {allocShadowed:F1} B/frame");
+        Report.Line("render frame, lit, no shadows", flat, "ms/frame", ("bare raylib, unlit", bare), (allocFlat, "frame"));
+        Report.Line("render frame, lit, shadow map", shadowed, "ms/frame", ("bare raylib, unlit", bare), (allocShadowed, "frame"));
     }
 
     static List<Item> Level()

@@ -7,6 +7,9 @@ public sealed class SoakResult
     public int Exceptions;
     public string? LastException;
 
+    /// <summary>An exception that escaped the engine loop (the app would have crashed) and ended the run early.</summary>
+    public string? Escaped;
+
     /// <summary>Level objects (<see cref="SoakRun.LevelObjectCount"/>) and counted effects on the first frame of each level, in play order.</summary>
     public readonly List<(string level, int objects, int effects)> AfterReload = new();
 
@@ -30,5 +33,5 @@ public sealed class SoakResult
         $"{Exceptions} exceptions, object drift {ObjectDrift}, effects at end {EffectsAtEnd}, " +
         $"memory {MemoryStart / 1024} KiB -> {MemoryEnd / 1024} KiB ({(MemoryEnd - MemoryStart) / 1024:+#;-#;0} KiB), " +
         $"saves {(SavesMatch ? "read back" : "DIFFER")} (level {SavedLevel}/{ExpectedLevel}, coins {SavedCoins}/{ExpectedCoins}, settings {(SettingsMatch ? "ok" : "differ")}), " +
-        $"{GameSeconds:F0} s of game in {WallSeconds:F1} s";
+        $"{GameSeconds:F0} s of game in {WallSeconds:F1} s" + (Escaped is null ? "" : $"; STOPPED by an exception out of the engine loop: {Escaped}");
 }

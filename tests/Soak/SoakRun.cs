@@ -17,7 +17,8 @@ public static class SoakRun
     const int ReplaySlackFrames = 120;
     const int SettleFrames = 20 * 60;        // longest effect and trail-rope life, with room to spare
 
-    public static SoakResult Run(int levels, Action<string>? progress = null)
+    /// <param name="replaySolutions">False forces every win with a finish instead of replaying stored solutions.</param>
+    public static SoakResult Run(int levels, bool replaySolutions = true, Action<string>? progress = null)
     {
         var r = new SoakResult();
         var solutions = new Dictionary<string, Solution?>();
@@ -26,37 +27,51 @@ public static class SoakRun
         using var game = new HeadlessGame();
         var d = game.Driver;
         r.MemoryStart = GC.GetTotalMemory(true);
-
-        for (int n = 0; n < levels; n++)
+        string name = "?";
+        try
         {
-            string name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
-            if (n % 2 == 0) Lose(game, r);
-            else
+            // Frame 0 of a level is the first frame in the state Game: at boot the one just run, after a
+            // reload (which reaches Game inside Next or RestartGame) the next one.
+            int levelStart = d.Frame - 1;
+            for (int n = 0; n < levels; n++)
             {
-                if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = Solution.Find(name);
-                Win(game, solution, r);
+                name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+                if (n % 2 == 0) Lose(game, r);
+                else
+                {
+                    if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = replaySolutions ? Solution.Find(name) : null;
+                    Win(game, solution, levelStart, r);
+                }
+                bool won = game.State == GameStates.Won;
+                if (won) r.Wins++; else r.Losses++;
+                d.Run(EndScreenFrames);
+                d.Input.Clear();
+                if (won) GameController.Next(); else GameController.RestartGame();
+                levelStart = d.Frame;
+
+                d.Step(); // the old level's trail ropes go at the end of this frame
+                name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+                int objects = LevelObjectCount();
+                r.AfterReload.Add((name, objects, EffectSpawner.EffectsCounts));
+                if (firstCount.TryGetValue(name, out int first)) r.ObjectDrift = Math.Max(r.ObjectDrift, Math.Abs(objects - first));
+                else firstCount[name] = objects;
+                r.Levels++;
+                if (progress is not null && r.Levels % 50 == 0)
+                    progress($"soak: {r.Levels} levels, level index {GameController.LevelIndex} ({name}), {objects} objects, " +
+                        $"{EffectSpawner.EffectsCounts} effects, {Runtime.ExceptionCount} exceptions, {GC.GetTotalMemory(true) / 1024} KiB, {wall.Elapsed.TotalSeconds:F1} s");
             }
-            bool won = game.State == GameStates.Won;
-            if (won) r.Wins++; else r.Losses++;
-            d.Run(EndScreenFrames);
-            d.Input.Clear();
-            if (won) GameController.Next(); else GameController.RestartGame();
 
-            d.Step(); // the old level's trail ropes go at the end of this frame
-            string next = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
-            int objects = LevelObjectCount();
-            r.AfterReload.Add((next, objects, EffectSpawner.EffectsCounts));
-            if (firstCount.TryGetValue(next, out int first)) r.ObjectDrift = Math.Max(r.ObjectDrift, Math.Abs(objects - first));
-            else firstCount[next] = objects;
-            r.Levels++;
-            if (progress is not null && r.Levels % 50 == 0)
-                progress($"soak: {r.Levels} levels, level index {GameController.LevelIndex} ({next}), {objects} objects, " +
-                    $"{EffectSpawner.EffectsCounts} effects, {Runtime.ExceptionCount} exceptions, {GC.GetTotalMemory(true) / 1024} KiB, {wall.Elapsed.TotalSeconds:F1} s");
+            // Let everything spawned during the last level end by itself.
+            d.Run(SettleFrames);
+            r.EffectsAtEnd = EffectSpawner.EffectsCounts;
         }
-
-        // Let everything spawned during the last level end by itself.
-        d.Run(SettleFrames);
-        r.EffectsAtEnd = EffectSpawner.EffectsCounts;
+        catch (Exception e)
+        {
+            // Out of the engine loop: the app would have crashed here. The run stops.
+            r.Escaped = $"{e.GetType().Name} in {name} (level index {GameController.LevelIndex}, play {r.Levels + 1}, " +
+                $"{(r.Levels % 2 == 0 ? "losing" : "winning")}, frame {d.Frame}): {e.Message}\n{e.StackTrace}";
+            r.EffectsAtEnd = -1;
+        }
         r.Exceptions = Runtime.ExceptionCount;
         r.LastException = Runtime.LastException?.ToString();
         r.GameSeconds = game.GameSeconds;
@@ -91,18 +106,17 @@ public static class SoakRun
         GameController.GameOver(false);
     }
 
-    static void Win(HeadlessGame game, Solution? solution, SoakResult r)
+    static void Win(HeadlessGame game, Solution? solution, int start, SoakResult r)
     {
         var d = game.Driver;
         if (solution is not null && Math.Abs(solution.FrameTime - HeadlessGame.FrameTime) < 1e-6f)
         {
-            int start = d.Frame;
             foreach (var (down, up) in solution.Presses)
             {
                 d.Input.PressAt(start + down);
                 d.Input.ReleaseAt(start + up);
             }
-            d.RunUntil(() => game.State != GameStates.Game, solution.Frames + ReplaySlackFrames);
+            d.RunUntil(() => game.State != GameStates.Game, start + solution.Frames + ReplaySlackFrames - d.Frame);
             if (game.State == GameStates.Won) { r.ReplayWins++; return; }
             if (game.State == GameStates.Lost) { r.ReplayMisses++; return; }
             r.ReplayMisses++;

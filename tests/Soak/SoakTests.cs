@@ -19,6 +19,7 @@ public sealed class SoakTests
         try { r = SoakRun.Run(50); }
         finally { Log.WriteToConsole = true; Log.LineLogged -= onLine; }
 
+        Assert.True(r.Escaped is null, r.Escaped);
         Assert.True(errors.Count == 0, string.Join("\n", errors.Distinct().Take(5)));
         Assert.True(r.Exceptions == 0, r.LastException);
         Assert.Equal(50, r.Levels);
