@@ -14,8 +14,11 @@ internal static class PlayerTemplate
     internal const string FinishTag = "Finish";
     const int L = GameLayers.Player;
 
-    /// <summary>Bodies only turn about x and never leave the play plane.</summary>
-    const RigidbodyConstraints Planar = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezeRotationZ;
+    /// <summary>
+    /// Bodies never leave the play plane. Their turning is left to the joints (bending about x, with a small cone):
+    /// rotation locks on top of joints over-constrain the solver, and a ragdoll built so blew up now and then.
+    /// </summary>
+    const RigidbodyConstraints Planar = RigidbodyConstraints.FreezePositionX;
 
     internal static GameObject Build(GameObject anchor)
     {
