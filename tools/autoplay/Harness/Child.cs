@@ -44,7 +44,7 @@ public static class Child
     /// <summary>The child's side of <see cref="Replay"/>: replays and prints one result line.</summary>
     internal static int ReplayHere(string[] args)
     {
-        if (args.Length < 2 || LevelCatalog.Resolve(args[0]) is not { } level) throw new ArgumentException("replay-one needs a level and a frame limit.");
+        if (args.Length < 2 || LevelCatalog.Resolve(args[0]) is not { } level) throw new FormatException("replay-one needs a level and a frame limit.");
         int maxFrames = int.Parse(args[1], CultureInfo.InvariantCulture);
         var presses = args[2..].Select(a =>
         {
