@@ -80,7 +80,7 @@ static class Cli
                 if (KeepStored(path, level, o.Steadiness)) continue;
                 Directory.CreateDirectory(folder);
                 File.WriteAllText(path, s.ToJson());
-                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s), steady under {o.Steadiness}/{Solver.SteadinessMax} other seeds: {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
+                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s), steady under {o.Steadiness}/{Solver.SteadinessMax} variants: {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
             }
             else
             {
@@ -103,7 +103,7 @@ static class Cli
         if (!LevelRun.Replay(level, old.Schedule, old.Frames + 60).Won) return false;
         int oldSteadiness = Solver.Steadiness(level, old.Schedule, old.Frames + 60);
         if (oldSteadiness <= steadiness) return false;
-        Console.WriteLine($"{level}: kept the stored solution, steady under {oldSteadiness}/{Solver.SteadinessMax} other seeds against {steadiness} for the new one");
+        Console.WriteLine($"{level}: kept the stored solution, steady under {oldSteadiness}/{Solver.SteadinessMax} variants against {steadiness} for the new one");
         return true;
     }
 

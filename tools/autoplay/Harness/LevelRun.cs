@@ -21,6 +21,8 @@ public sealed class LevelRun
     /// <summary>Further than this from the level's stretch (start to finish) only a blown-up simulation gets.</summary>
     const float EscapeMargin = 300f;
     const int BootFrameLimit = 30;
+    /// <summary>Relative phases of frames and physics steps; see the constructor.</summary>
+    public const int Phases = 6;
 
     static readonly object quietLock = new();
     static string? dataDir;
@@ -64,8 +66,11 @@ public sealed class LevelRun
 
     /// <summary>Boots a fresh game on the given level and runs it to its first frame in the state Game.</summary>
     /// <param name="seed">Seed of the global random source; other seeds shake the figure differently.</param>
-    public LevelRun(string level, int seed = Seed)
+    /// <param name="phase">0 to 5: lengthens the first frame by phase/300 s, which moves the physics steps
+    /// (50 a second) against the frames (60 a second) to another of their six relative phases.</param>
+    public LevelRun(string level, int seed = Seed, int phase = 0)
     {
+        if (phase is < 0 or >= Phases) throw new ArgumentOutOfRangeException(nameof(phase), phase, $"The phase is 0 to {Phases - 1}.");
         int index = LevelCatalog.IndexOf(level);
         if (index < 0) throw new ArgumentException($"No level named '{level}'.", nameof(level));
         Level = LevelCatalog.Names()[index];
@@ -84,7 +89,8 @@ public sealed class LevelRun
         for (int i = 0; GameController.GameState != GameStates.Game; i++)
         {
             if (i == BootFrameLimit) throw new InvalidOperationException($"{Level}: the game never reached the state Game ({Describe()}).");
-            driver.Step();
+            if (i == 0) Runtime.Tick(FrameTime + phase / 300f);
+            else driver.Step();
         }
         gameStart = driver.Frame - 1;
         if (PlayerControls.Instance is null) throw new InvalidOperationException($"{Level}: no player after the level loaded ({Describe()}).");
@@ -147,9 +153,9 @@ public sealed class LevelRun
     }
 
     /// <summary>Plays a level with fixed presses until it is won, lost or <paramref name="maxFrames"/> game frames ran.</summary>
-    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames, int seed = Seed)
+    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames, int seed = Seed, int phase = 0)
     {
-        var run = new LevelRun(level, seed);
+        var run = new LevelRun(level, seed, phase);
         int next = 0;
         bool hold = false;
         while (!run.IsOver && run.Frame < maxFrames)

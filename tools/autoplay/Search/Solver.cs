@@ -5,13 +5,17 @@ namespace Vimbly.Autoplay;
 /// <summary>
 /// Finds press timings that win a level: random swing policies first, then neighbours of the one that got
 /// furthest. A win is recorded as fixed presses and kept only if replaying them alone wins too. Among wins
-/// the search prefers presses that still win when the figure is shaken differently (other random seeds),
+/// the search prefers presses that still win when the figure is shaken differently (other random seeds) and
+/// the physics steps fall differently between the frames,
 /// so a stored solution does not hang on a hair's breadth.
 /// </summary>
 public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
 {
-    /// <summary>Seeds a win is also replayed with; a solution that wins with all of them is taken at once.</summary>
-    static readonly int[] otherSeeds = [7, 1234, 99991];
+    /// <summary>
+    /// Other shakes and step phases a win is also replayed with; a solution that wins with all of them is taken
+    /// at once. The game reloads levels mid-run, so a real play starts at any phase of the physics steps.
+    /// </summary>
+    static readonly (int seed, int phase)[] variants = [(7, 1), (1234, 2), (99991, 3), (42, 4), (5, 5), (LevelRun.Seed, 3)];
     /// <summary>Tries spent looking for a steadier win after the first one.</summary>
     const int SteadierTries = 150;
 
@@ -19,11 +23,11 @@ public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
 
     public Action<string>? Progress { get; init; }
 
-    public static int SteadinessMax => otherSeeds.Length;
+    public static int SteadinessMax => variants.Length;
 
-    /// <summary>How many of the other seeds the presses also win with.</summary>
+    /// <summary>How many of the variants the presses also win with.</summary>
     public static int Steadiness(string level, IReadOnlyList<Press> presses, int maxFrames) =>
-        otherSeeds.Count(s => LevelRun.Replay(level, presses, maxFrames, s).Won);
+        variants.Count(v => LevelRun.Replay(level, presses, maxFrames, v.seed, v.phase).Won);
 
     public Outcome Solve(string level)
     {
@@ -64,8 +68,8 @@ public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
                 if (win is null || steadiness > win.Value.steadiness)
                 {
                     win = (Solution.From(level, presses, replay.Frames), replay, policy, steadiness, i);
-                    Report(level, tries, $"won, {steadiness}/{otherSeeds.Length} other seeds too, with {policy}: {result.Frames} frames, {result.Presses} presses, {result.Coins} coins");
-                    if (steadiness == otherSeeds.Length) break;
+                    Report(level, tries, $"won, {steadiness}/{variants.Length} variants too, with {policy}: {result.Frames} frames, {result.Presses} presses, {result.Coins} coins");
+                    if (steadiness == variants.Length) break;
                 }
             }
             if (score > bestScore)
