@@ -82,8 +82,8 @@ public static class SoakRun
     }
 
     /// <summary>
-    /// Live scene objects other than effects and passing cars, which come and go on their own timers (the
-    /// effects are watched through their count, which must reach 0 once they have ended).
+    /// Live scene objects other than effects, passing cars and one-shot sounds, which come and go on their own
+    /// timers (the effects are watched through their count, which must reach 0 once they have ended).
     /// </summary>
     public static int LevelObjectCount()
     {
@@ -92,10 +92,14 @@ public static class SoakRun
         for (int i = 0; i < objects.Count; i++)
         {
             var root = objects[i].Transform.Root;
-            if (root.GetComponent<Effect>() is null && root.GetComponent<Car>() is null) n++;
+            if (root.GetComponent<Effect>() is null && root.GetComponent<Car>() is null && !IsOneShotSound(root)) n++;
         }
         return n;
     }
+
+    // Utils.PlayAudio's source: it outlives a level reload by up to its clip's length and 1 s.
+    static bool IsOneShotSound(Transform root) =>
+        root.Name.EndsWith("_source", StringComparison.Ordinal) && root.GetComponent<AudioSource>() is not null;
 
     // Drops the first rope at once and never shoots another: the figure falls onto the deadly ground.
     static void Lose(HeadlessGame game, SoakResult r)

@@ -26,7 +26,7 @@ static class Cli
                 _ => Usage(),
             };
         }
-        catch (ArgumentException e)
+        catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
             return Usage();
@@ -35,7 +35,7 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] | verify [--fresh] [LevelN ...] | play N [--frames F] [--press DOWN:UP ...] | same N [times]");
+        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] [--seed S] | verify [--fresh] [--steady] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times]");
         return 2;
     }
 
@@ -43,7 +43,7 @@ static class Cli
 
     static int Solve(string[] args)
     {
-        var (levels, budget) = SolveArgs(args);
+        var (levels, budget, seed) = SolveArgs(args);
         if (levels.Count == 1)
         {
             int code = SolveOne(args);
@@ -56,7 +56,7 @@ static class Cli
         var tasks = levels.Select(async level =>
         {
             await gate.WaitAsync();
-            try { return await Child.Run(["solve-one", level, "--budget", budget.ToString(CultureInfo.InvariantCulture)], Console.WriteLine); }
+            try { return await Child.Run(["solve-one", level, "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)], Console.WriteLine); }
             finally { gate.Release(); }
         }).ToArray();
         Task.WaitAll(tasks);
@@ -66,19 +66,21 @@ static class Cli
 
     static int SolveOne(string[] args)
     {
-        var (levels, budget) = SolveArgs(args);
-        var folder = SolutionsFolder() ?? throw new ArgumentException("The source tree (Vimbly.slnx) is not above the current folder; solutions cannot be written.");
+        var (levels, budget, seed) = SolveArgs(args);
+        var folder = SolutionsFolder() ?? throw new UsageException("The source tree (Vimbly.slnx) is not above the current folder; solutions cannot be written.");
         int failures = 0;
         foreach (var level in levels)
         {
-            var solver = new Solver(budget) { Progress = Console.WriteLine };
+            var solver = new Solver(budget, seed: seed) { Progress = Console.WriteLine };
             var sw = Stopwatch.StartNew();
             var o = solver.Solve(level);
             if (o.Solution is { } s)
             {
+                var path = Path.Combine(folder, level + ".json");
+                if (KeepStored(path, level, o.Steadiness)) continue;
                 Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, level + ".json"), s.ToJson());
-                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s): {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
+                File.WriteAllText(path, s.ToJson());
+                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s), steady under {o.Steadiness}/{Solver.SteadinessMax} variants: {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
             }
             else
             {
@@ -91,30 +93,45 @@ static class Cli
         return failures == 0 ? 0 : 1;
     }
 
-    static (List<string> levels, int budget) SolveArgs(string[] args)
+    // A stored solution that still wins and is steadier than the new one stays.
+    static bool KeepStored(string path, string level, int steadiness)
+    {
+        if (!File.Exists(path)) return false;
+        Solution old;
+        try { old = Solution.Parse(Path.GetFileName(path), File.ReadAllText(path)); }
+        catch (InvalidDataException) { return false; }
+        if (!LevelRun.Replay(level, old.Schedule, old.Frames + 60).Won) return false;
+        int oldSteadiness = Solver.Steadiness(level, old.Schedule, old.Frames + 60);
+        if (oldSteadiness <= steadiness) return false;
+        Console.WriteLine($"{level}: kept the stored solution, steady under {oldSteadiness}/{Solver.SteadinessMax} variants against {steadiness} for the new one");
+        return true;
+    }
+
+    static (List<string> levels, int budget, int seed) SolveArgs(string[] args)
     {
         var levels = new List<string>();
-        int budget = 400;
+        int budget = 400, seed = 1;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--budget") budget = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
-            else levels.Add(LevelCatalog.Resolve(args[i]) ?? throw new ArgumentException($"No level '{args[i]}'."));
+            else if (args[i] == "--seed") seed = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
+            else levels.Add(LevelCatalog.Resolve(args[i]) ?? throw new UsageException($"No level '{args[i]}'."));
         }
         if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
-        return (levels, budget);
+        return (levels, budget, seed);
     }
 
     // ---- verify ----
 
     static int Verify(string[] args)
     {
-        bool fresh = args.Contains("--fresh");
-        var wanted = args.Where(a => a != "--fresh").Select(a => LevelCatalog.Resolve(a) ?? throw new ArgumentException($"No level '{a}'.")).ToHashSet();
+        bool fresh = args.Contains("--fresh"), steady = args.Contains("--steady");
+        var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => LevelCatalog.Resolve(a) ?? throw new UsageException($"No level '{a}'.")).ToHashSet();
         var folder = SolutionsFolder();
         var stored = (folder is not null && Directory.Exists(folder) ? Solution.InFolder(folder) : Solution.Embedded())
             .ToDictionary(s => s.Level, StringComparer.OrdinalIgnoreCase);
         Console.WriteLine($"Solutions from {(folder is not null && Directory.Exists(folder) ? folder : "the game assembly")}{(fresh ? ", each replayed in a fresh process" : "")}");
-        Console.WriteLine($"{"level",-8} {"result",-10} {"frames",6} {"presses",7} {"coins",5}");
+        Console.WriteLine($"{"level",-8} {"result",-10} {"frames",6} {"presses",7} {"coins",5}{(steady ? "  steady" : "")}");
         int losses = 0;
         foreach (var level in LevelCatalog.Names())
         {
@@ -127,7 +144,7 @@ static class Cli
             var r = fresh ? ReplayFresh(s) : LevelRun.Replay(s.Level, s.Schedule, s.Frames + 60);
             if (!r.Won) losses++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
+                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(steady ? $"  {Solver.Steadiness(level, s.Schedule, s.Frames + 60)}/{Solver.SteadinessMax}" : "")}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
             foreach (var e in r.Errors.Take(3)) Console.WriteLine("    error: " + e);
         }
         return losses == 0 ? 0 : 1;
@@ -140,19 +157,22 @@ static class Cli
     static int Play(string[] args)
     {
         if (args.Length == 0 || LevelCatalog.Resolve(args[0]) is not { } level) return Usage();
-        int frames = 600;
+        int frames = 600, every = 10;
+        bool bodies = false;
         var presses = new List<Press>();
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--frames": frames = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--bodies": bodies = true; break;
+                case "--every": every = Math.Max(1, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
                 case "--press":
                     var p = Value(args, ref i).Split(':');
                     presses.Add(new Press(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture)));
                     break;
                 case "--solution":
-                    var s = Solution.InFolder(SolutionsFolder() ?? "").FirstOrDefault(x => x.Level == level) ?? throw new ArgumentException($"No stored solution for {level}.");
+                    var s = Solution.InFolder(SolutionsFolder() ?? "").FirstOrDefault(x => x.Level == level) ?? throw new UsageException($"No stored solution for {level}.");
                     presses.AddRange(s.Schedule);
                     break;
                 default: return Usage();
@@ -167,17 +187,29 @@ static class Cli
             if (!hold && next < presses.Count && presses[next].Down <= f) hold = true;
             else if (hold && presses[next].Up <= f) { hold = false; next++; }
             run.Step(hold);
-            if (run.Frame % 10 == 0 || run.IsOver)
+            if (bodies) FastBodies(run.Frame);
+            if (run.Frame % every == 0 || run.IsOver)
             {
                 var v = run.Velocity;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{run.Frame,5} {run.State,-5} pivot z {run.Pivot.Z,7:F2} y {run.Pivot.Y,6:F2}  v z {v.Z,6:F2} y {v.Y,6:F2}  {(run.Attached ? "attached" : run.Held ? "flying" : "free")}{(run.CanReach ? $"  reach ({run.Target.Z:F1}, {run.Target.Y:F1})" : "")}"));
+                    $"{run.Frame,5} {run.State,-5} coins {Quillor.Tavrik.GameController.Coins,3} pivot z {run.Pivot.Z,7:F2} y {run.Pivot.Y,6:F2}  v z {v.Z,6:F2} y {v.Y,6:F2}  {(run.Attached ? "attached" : run.Held ? "flying" : "free")}{(run.CanReach ? $"  reach ({run.Target.Z:F1}, {run.Target.Y:F1})" : "")}"));
             }
         }
         var r = run.Result();
         Console.WriteLine($"{r.Level}: {r.Outcome} after {r.Frames} frames, {r.Presses} presses, {r.Coins} coins");
         foreach (var e in r.Errors) Console.WriteLine("error: " + e);
         return r.Won ? 0 : 1;
+    }
+
+    // Bodies moving far faster than anything in play should: where a blown-up simulation starts.
+    static void FastBodies(int frame)
+    {
+        foreach (var go in Engine.Runtime.Objects)
+        {
+            if (go.IsDestroyed || go.GetComponent<Engine.Rigidbody>() is not { } rb || rb.Velocity.Length() < 40f) continue;
+            var path = go.Transform.Parent is { } parent ? parent.Name + "/" + go.Name : go.Name;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {path} at {go.Transform.Position} moves {rb.Velocity} ({rb.Velocity.Length():F0}/s)"));
+        }
     }
 
     // Plays the same level and presses several times in this process, other runs in between, and compares the final poses bit for bit.
@@ -202,7 +234,7 @@ static class Cli
         return same ? 0 : 1;
     }
 
-    static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+    static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value.");
 
     /// <summary>content/data/solutions of the source tree above the current folder, or null outside it.</summary>
     internal static string? SolutionsFolder()
@@ -213,3 +245,6 @@ static class Cli
         return null;
     }
 }
+
+/// <summary>A command line that does not fit.</summary>
+sealed class UsageException(string message) : Exception(message);

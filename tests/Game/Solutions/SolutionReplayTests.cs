@@ -30,6 +30,14 @@ public sealed class SolutionReplayTests : IDisposable
         Assert.DoesNotContain(r.Errors, e => e.StartsWith("Exception", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Every_authored_level_has_a_solution()
+    {
+        var solved = Solution.Embedded().Select(s => s.Level).ToHashSet();
+        var missing = LevelCatalog.Names().Where(n => !solved.Contains(n)).ToArray();
+        Assert.True(missing.Length == 0, $"No stored solution for {string.Join(", ", missing)}; run: dotnet run --project tools/autoplay -c Release -- solve {string.Join(' ', missing)}");
+    }
+
     // The replays above run in this process after other tests; that only proves anything while a run depends on
     // its inputs alone. A fresh process is the reference.
     [Fact]

@@ -15,10 +15,14 @@ public static class Child
     /// <summary>The autoplay tool's assembly next to this one (tests reference the tool, so it is copied beside them).</summary>
     public static string ToolPath => Path.Combine(AppContext.BaseDirectory, "Autoplay.dll");
 
+    // The host running this process when it is dotnet itself (tests, `dotnet Autoplay.dll`), else the one on the path.
+    static string DotnetHost =>
+        Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? p : "dotnet";
+
     /// <summary>Starts the tool with <paramref name="args"/>, hands each output line to <paramref name="line"/> and gives its exit code.</summary>
     public static async Task<int> Run(IReadOnlyList<string> args, Action<string> line)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ToolPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("The autoplay tool could not be started.");
@@ -44,7 +48,7 @@ public static class Child
     /// <summary>The child's side of <see cref="Replay"/>: replays and prints one result line.</summary>
     internal static int ReplayHere(string[] args)
     {
-        if (args.Length < 2 || LevelCatalog.Resolve(args[0]) is not { } level) throw new ArgumentException("replay-one needs a level and a frame limit.");
+        if (args.Length < 2 || LevelCatalog.Resolve(args[0]) is not { } level) throw new FormatException("replay-one needs a level and a frame limit.");
         int maxFrames = int.Parse(args[1], CultureInfo.InvariantCulture);
         var presses = args[2..].Select(a =>
         {

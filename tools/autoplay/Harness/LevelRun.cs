@@ -18,7 +18,11 @@ public sealed class LevelRun
     public const int Seed = 20240501;
     /// <summary>Below this height the figure has left the level for good.</summary>
     const float FellOffY = -15f;
+    /// <summary>Further than this from the level's stretch (start to finish) only a blown-up simulation gets.</summary>
+    const float EscapeMargin = 300f;
     const int BootFrameLimit = 30;
+    /// <summary>Relative phases of frames and physics steps; see the constructor.</summary>
+    public const int Phases = 6;
 
     static readonly object quietLock = new();
     static string? dataDir;
@@ -61,8 +65,12 @@ public sealed class LevelRun
     public IReadOnlyList<Press> Presses => presses;
 
     /// <summary>Boots a fresh game on the given level and runs it to its first frame in the state Game.</summary>
-    public LevelRun(string level)
+    /// <param name="seed">Seed of the global random source; other seeds shake the figure differently.</param>
+    /// <param name="phase">0 to 5: lengthens the first frame by phase/300 s, which moves the physics steps
+    /// (50 a second) against the frames (60 a second) to another of their six relative phases.</param>
+    public LevelRun(string level, int seed = Seed, int phase = 0)
     {
+        if (phase is < 0 or >= Phases) throw new ArgumentOutOfRangeException(nameof(phase), phase, $"The phase is 0 to {Phases - 1}.");
         int index = LevelCatalog.IndexOf(level);
         if (index < 0) throw new ArgumentException($"No level named '{level}'.", nameof(level));
         Level = LevelCatalog.Names()[index];
@@ -74,14 +82,15 @@ public sealed class LevelRun
         KitState.Reset();
         Application.PersistentDataPath = FreshDataDir();
         SaveLoad.SaveProgress(new GameController.ProgressData(index, 0));
-        global::Engine.Random.InitState(Seed);
+        global::Engine.Random.InitState(seed);
         driver = new HeadlessDriver(FrameTime);
         Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
 
         for (int i = 0; GameController.GameState != GameStates.Game; i++)
         {
             if (i == BootFrameLimit) throw new InvalidOperationException($"{Level}: the game never reached the state Game ({Describe()}).");
-            driver.Step();
+            if (i == 0) Runtime.Tick(FrameTime + phase / 300f);
+            else driver.Step();
         }
         gameStart = driver.Frame - 1;
         if (PlayerControls.Instance is null) throw new InvalidOperationException($"{Level}: no player after the level loaded ({Describe()}).");
@@ -98,7 +107,14 @@ public sealed class LevelRun
             else { driver.Release(); presses.Add(new Press(downFrame, Frame)); }
             held = hold;
         }
-        driver.Step();
+        try { driver.Step(); }
+        catch (Exception e)
+        {
+            errors.Add($"Exception out of frame {Frame}: {e.GetType().Name}: {e.Message}");
+            outcome = RunOutcome.Crashed;
+            over = true;
+            return;
+        }
         Check();
     }
 
@@ -110,7 +126,13 @@ public sealed class LevelRun
             case GameStates.Won: outcome = RunOutcome.Won; over = true; break;
             case GameStates.Lost: outcome = RunOutcome.Lost; over = true; break;
             default:
-                if (Pivot.Y < FellOffY) { outcome = RunOutcome.FellOff; over = true; }
+                var p = Pivot;
+                if (!float.IsFinite(p.Y) || !float.IsFinite(p.Z) || p.Z < -EscapeMargin || p.Z > LevelController.LevelDistance + EscapeMargin || p.Y > EscapeMargin)
+                {
+                    outcome = RunOutcome.Escaped;
+                    over = true;
+                }
+                else if (p.Y < FellOffY) { outcome = RunOutcome.FellOff; over = true; }
                 break;
         }
     }
@@ -131,9 +153,9 @@ public sealed class LevelRun
     }
 
     /// <summary>Plays a level with fixed presses until it is won, lost or <paramref name="maxFrames"/> game frames ran.</summary>
-    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames)
+    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames, int seed = Seed, int phase = 0)
     {
-        var run = new LevelRun(level);
+        var run = new LevelRun(level, seed, phase);
         int next = 0;
         bool hold = false;
         while (!run.IsOver && run.Frame < maxFrames)

@@ -9,4 +9,8 @@ public enum RunOutcome
     Lost,
     /// <summary>Left the level (fell past the ground's end); the game itself would keep falling.</summary>
     FellOff,
+    /// <summary>Flew off far beyond the level or to non-finite numbers: the physics blew up.</summary>
+    Escaped,
+    /// <summary>The engine threw out of a frame.</summary>
+    Crashed,
 }
