@@ -180,4 +180,24 @@ public class CenterOfMassTests : PhysicsTest
         Steps(1);
         Assert.True(Vector3.Distance(new Vector3(6, 1, 0), rb.Transform.Position) < 1e-4f, $"a turn keeps the origin, at {rb.Transform.Position}");
     }
+
+    [Fact]
+    public void OffCentreBodiesStepWithoutAllocating()
+    {
+        var swing = Rod(Quaternion.Identity);
+        var mover = Rod(Quaternion.Identity, hinged: false);
+        mover.IsKinematic = true;
+        mover.Transform.Position = new Vector3(10, 0, 0);
+        void Drive(int i)
+        {
+            mover.MovePosition(new Vector3(10, 0, 0.01f * i));
+            mover.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f * i));
+            swing.AddForceAtPosition(new Vector3(0, 0.1f, 0), swing.Position);
+            Steps(1);
+        }
+        for (int i = 0; i < 100; i++) Drive(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 400; i++) Drive(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
