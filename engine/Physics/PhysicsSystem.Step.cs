@@ -116,7 +116,8 @@ internal sealed partial class PhysicsSystem
             if (rb.hasRotateTarget)
             {
                 // An off-centre body turns about its object origin, so its centre moves with the turn.
-                if (!rb.hasMoveTarget && rb.centerOfMass != Vector3.Zero) b.Position = rb.BodyPositionOf(t.Position, rb.rotateTarget).ToJ();
+                if (!rb.hasMoveTarget && rb.centerOfMass != Vector3.Zero)
+                    b.Position = rb.BodyPositionOf(rb.OriginOf(b.Position.ToN(), b.Orientation.ToN()), rb.rotateTarget).ToJ();
                 b.Orientation = rb.rotateTarget.ToJ();
                 rb.hasRotateTarget = false;
             }
