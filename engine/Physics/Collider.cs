@@ -24,6 +24,10 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBodyShape? shape;
     [NonSerialized] internal int syncedVersion;
     [NonSerialized] internal Vector3 builtScale;
+    // The built shape before placement, and its place in the owning body's frame (object origin, not centre of mass).
+    [NonSerialized] internal RigidBodyShape? rawShape;
+    [NonSerialized] internal Vector3 placeOffset;
+    [NonSerialized] internal Quaternion placeRotation = Quaternion.Identity;
 
     /// <summary>A trigger reports overlaps (OnTrigger…) and lets bodies pass through.</summary>
     public bool IsTrigger

@@ -51,7 +51,7 @@ internal sealed partial class PhysicsSystem
     {
         var t = rb.Transform;
         var b = rb.body!;
-        b.Position = t.Position.ToJ();
+        b.Position = rb.BodyPositionOf(t.Position, t.Rotation).ToJ();
         b.Orientation = t.Rotation.ToJ();
         rb.syncedVersion = t.Version;
         b.SetActivationState(true);
@@ -67,9 +67,13 @@ internal sealed partial class PhysicsSystem
             var b = rb.body!;
             if (rb.IsKinematic)
             {
-                if (rb.hasMoveTarget)
+                if (rb.hasMoveTarget || (rb.hasRotateTarget && rb.centerOfMass != Vector3.Zero))
                 {
-                    b.Velocity = ((rb.moveTarget - b.Position.ToN()) / dt).ToJ();
+                    // The centre of mass travels to where the target pose puts it.
+                    var q0 = b.Orientation.ToN();
+                    var origin = rb.hasMoveTarget ? rb.moveTarget : rb.OriginOf(b.Position.ToN(), q0);
+                    var target = rb.BodyPositionOf(origin, rb.hasRotateTarget ? rb.rotateTarget : q0);
+                    b.Velocity = ((target - b.Position.ToN()) / dt).ToJ();
                     rb.moveSetVelocity = true;
                 }
                 if (rb.hasRotateTarget)
@@ -108,22 +112,29 @@ internal sealed partial class PhysicsSystem
         {
             var rb = rigidbodies[i];
             var b = rb.body!;
-            if (rb.hasMoveTarget) { b.Position = rb.moveTarget.ToJ(); rb.hasMoveTarget = false; }
-            if (rb.hasRotateTarget) { b.Orientation = rb.rotateTarget.ToJ(); rb.hasRotateTarget = false; }
+            var t = rb.Transform;
+            if (rb.hasRotateTarget)
+            {
+                // An off-centre body turns about its object origin, so its centre moves with the turn.
+                if (!rb.hasMoveTarget && rb.centerOfMass != Vector3.Zero)
+                    b.Position = rb.BodyPositionOf(rb.OriginOf(b.Position.ToN(), b.Orientation.ToN()), rb.rotateTarget).ToJ();
+                b.Orientation = rb.rotateTarget.ToJ();
+                rb.hasRotateTarget = false;
+            }
+            if (rb.hasMoveTarget) { b.Position = rb.BodyPositionOf(rb.moveTarget, b.Orientation.ToN()).ToJ(); rb.hasMoveTarget = false; }
             if (rb.moveSetVelocity)
             {
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
                 rb.moveSetVelocity = false;
             }
-            var t = rb.Transform;
-            var p = b.Position.ToN();
             var q = b.Orientation.ToN();
+            var p = rb.OriginOf(b.Position.ToN(), q);
             if (!JitterMath.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
             {
                 // A body the solver blew up: put it back where it last was, at rest, and keep the world running.
                 Log.Error($"Rigidbody on '{t.GameObject.Name}' left the finite world; it is put back at rest.");
-                b.Position = t.Position.ToJ();
+                b.Position = rb.BodyPositionOf(t.Position, t.Rotation).ToJ();
                 b.Orientation = t.Rotation.ToJ();
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;

@@ -104,6 +104,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             MarkDirty(c);
         }
         rb.colliders.Clear();
+        rb.centerOfMass = Vector3.Zero;
         World.Remove(rb.body!);
         rigidbodies.Remove(rb);
     }
@@ -216,7 +217,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
             offset = c.Center * scale;
             rotation = axisRotation;
         }
-        var shape = Place(raw, offset, rotation);
+        c.rawShape = raw;
+        c.placeOffset = offset;
+        c.placeRotation = rotation;
+        var shape = Place(raw, owner is null ? offset : offset - owner.centerOfMass, rotation);
         if (owner is not null)
         {
             owner.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -249,6 +253,34 @@ internal sealed partial class PhysicsSystem : EngineSystem
         bool turned = MathF.Abs(rotation.W) < 1f - 1e-6f;
         if (!moved && !turned) return raw;
         return new TransformedShape(raw, offset.ToJ(), rotation.ToMatrix());
+    }
+
+    /// <summary>
+    /// Moves the body's centre of mass to <paramref name="com"/> (body frame): the shapes shift the other way, so the
+    /// object stays put, and joints on the body are remade since their anchors are held relative to the centre.
+    /// </summary>
+    internal void Recentre(Rigidbody rb, Vector3 com)
+    {
+        var b = rb.body!;
+        var q = b.Orientation.ToN();
+        var origin = b.Position.ToN() - Vector3.Transform(rb.centerOfMass, q);
+        // The centre's velocity changes with where it sits on a turning body.
+        var shift = Vector3.Transform(com - rb.centerOfMass, q);
+        var w = b.AngularVelocity.ToN();
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape is null || c.rawShape is null) continue;
+            shapes.Remove(c.shape.ShapeId);
+            if (c.shape.RigidBody == b) b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            var shape = Place(c.rawShape, c.placeOffset - com, c.placeRotation);
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.shape = shape;
+            shapes[shape.ShapeId] = c;
+        }
+        rb.centerOfMass = com;
+        b.Position = (origin + Vector3.Transform(com, q)).ToJ();
+        if (b.MotionType == MotionType.Dynamic && w != Vector3.Zero) b.Velocity += Vector3.Cross(w, shift).ToJ();
+        TouchJoints(rb);
     }
 
     void QueueMass(Rigidbody rb)

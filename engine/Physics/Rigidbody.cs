@@ -35,6 +35,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 moveTarget;
     [NonSerialized] internal Quaternion rotateTarget = Quaternion.Identity;
     [NonSerialized] Vector3 initialVelocity, initialAngularVelocity;
+    // Where the Jitter body sits in this object's frame (rotation-aligned, world units): Jitter puts the centre of mass at the body position.
+    [NonSerialized] internal Vector3 centerOfMass;
 
     /// <summary>Mass in kilograms, above 0. Inertia follows from the colliders' shapes.</summary>
     public float Mass
@@ -130,7 +132,7 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body (its transform's position). Setting it teleports body and transform.</summary>
     public Vector3 Position
     {
-        get => body is null ? Transform.Position : body.Position.ToN();
+        get => body is null ? Transform.Position : OriginOf(body.Position.ToN(), body.Orientation.ToN());
         set
         {
             if (!JitterMath.IsFinite(value)) { Refuse("position", value.ToString()); return; }
@@ -149,6 +151,15 @@ public sealed class Rigidbody : Component
             Teleport();
         }
     }
+
+    /// <summary>
+    /// Centre of mass in the object's local space: the volume-weighted centroid of the solid colliders, where gravity
+    /// and forces at the centre act. Follows the colliders as they change; the origin while the body has none.
+    /// </summary>
+    public Vector3 CenterOfMass => body is null ? Vector3.Zero : Transform.InverseTransformPoint(WorldCenterOfMass);
+
+    /// <summary>Centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => body is null ? Transform.Position : body.Position.ToN();
 
     /// <summary>Whether the simulation has put this body to rest; it wakes when touched, pushed or moved.</summary>
     public bool IsSleeping => body is not null && !body.IsActive;
@@ -257,6 +268,7 @@ public sealed class Rigidbody : Component
         var t = Transform;
         var b = sys.World.CreateRigidBody();
         b.Tag = this;
+        centerOfMass = Vector3.Zero;
         b.Position = t.Position.ToJ();
         b.Orientation = t.Rotation.ToJ();
         b.AffectedByGravity = false; // gravity is applied by the step, without Jitter's one-step lag
@@ -288,6 +300,8 @@ public sealed class Rigidbody : Component
     {
         if (body is null) return;
         massDirty = false;
+        var com = SolidCentroid();
+        if (Vector3.DistanceSquared(com, centerOfMass) > 1e-12f) PhysicsSystem.Instance?.Recentre(this, com);
         body.SetMassInertia(mass);
         Collider? first = null;
         foreach (var c in colliders)
@@ -298,6 +312,32 @@ public sealed class Rigidbody : Component
             body.Restitution = first.Bounciness;
         }
     }
+
+    /// <summary>Volume-weighted centroid of the solid colliders in the body frame; zero for centred ones, so they keep their shapes untouched.</summary>
+    Vector3 SolidCentroid()
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var c in colliders)
+        {
+            if (c.IsTriggerRaw || c.rawShape is null) continue;
+            c.rawShape.CalculateMassInertia(out _, out var centre, out var volume);
+            if (!(volume > 0f) || !float.IsFinite(volume)) continue;
+            sum += (c.placeOffset + Vector3.Transform(centre.ToN(), c.placeRotation)) * volume;
+            total += volume;
+        }
+        if (!(total > 0f)) return Vector3.Zero;
+        var com = sum / total;
+        return com.LengthSquared() < 1e-10f || !JitterMath.IsFinite(com) ? Vector3.Zero : com;
+    }
+
+    /// <summary>The Jitter body position for the object origin <paramref name="origin"/> turned by <paramref name="rotation"/>.</summary>
+    internal Vector3 BodyPositionOf(Vector3 origin, Quaternion rotation) =>
+        centerOfMass == Vector3.Zero ? origin : origin + Vector3.Transform(centerOfMass, rotation);
+
+    /// <summary>The object origin for the Jitter body at <paramref name="bodyPosition"/>.</summary>
+    internal Vector3 OriginOf(Vector3 bodyPosition, Quaternion rotation) =>
+        centerOfMass == Vector3.Zero ? bodyPosition : bodyPosition - Vector3.Transform(centerOfMass, rotation);
 
     void ApplyDamping()
     {
