@@ -68,7 +68,7 @@ public sealed class TrailRopeTests : KitTest
         Assert.True(Vector3.Distance(rope.Transform.TransformPoint(Vector3.Zero), new Vector3(0, 10, 0)) < 0.1f);
     }
 
-    [Fact(Skip = "The physics puts a body's centre of mass at its origin, here the hinge, so gravity gives no swing yet.")]
+    [Fact]
     public void A_hanging_rope_swings_down_in_the_y_z_plane()
     {
         Poop.CreatePoop(new Vector3(0, 10, 0), new Vector3(0, 10, 4), true);
