@@ -9,6 +9,7 @@ sealed class AppOptions
     int frames = -1;
     string? shot;
     string? replay;
+    string? lang;
 
     /// <summary>The random seed the auto-play bot plays with; a replay in the window uses it too.</summary>
     const int BotSeed = 20240501;
@@ -43,11 +44,12 @@ sealed class AppOptions
                     var parts = Next().Split(':');
                     o.presses.Add((int.Parse(parts[0]), int.Parse(parts[1])));
                     break;
+                case "--lang": o.lang = Next(); break;
                 case "--solution":
                     o.replay = Next();
                     o.presses.AddRange(StoredSolution(o.replay));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE.");
             }
         }
         return o;
@@ -70,6 +72,11 @@ sealed class AppOptions
     /// <summary>Adds a driver object to the running game when any switch was given.</summary>
     public void Install()
     {
+        if (lang is not null)
+        {
+            Quillor.Tavrik.Settings.LangCode = lang;
+            Quillor.Tavrik.LanguageManager.Reload();
+        }
         if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);
