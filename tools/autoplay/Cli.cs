@@ -23,6 +23,7 @@ static class Cli
                 "replay-one" => Child.ReplayHere(rest),
                 "play" => Play(rest),
                 "same" => Same(rest),
+                "restarts" => Restarts(rest),
                 _ => Usage(),
             };
         }
@@ -35,7 +36,7 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] [--seed S] | verify [--fresh] [--steady] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times]");
+        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] [--seed S] | verify [--fresh] [--steady] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
         return 2;
     }
 
@@ -232,6 +233,24 @@ static class Cli
         }
         Console.WriteLine(same ? "same in-process" : "DIFFERENT in-process");
         return same ? 0 : 1;
+    }
+
+    // Stored solutions played after 0, 1 and 2 restarts of their level in the same scene.
+    static int Restarts(string[] args)
+    {
+        var folder = SolutionsFolder();
+        var stored = folder is not null && Directory.Exists(folder) ? Solution.InFolder(folder) : Solution.Embedded();
+        foreach (var s in stored)
+        {
+            var line = new List<string>();
+            for (int r = 0; r <= 2; r++)
+            {
+                var res = LevelRun.Replay(s.Level, s.Schedule, s.Frames + 60, restarts: r);
+                line.Add(string.Create(CultureInfo.InvariantCulture, $"{r}: {res.Outcome} {res.Frames} (z {res.Pivot.Z:F2})"));
+            }
+            Console.WriteLine($"{s.Level,-8} " + string.Join("  ", line));
+        }
+        return 0;
     }
 
     static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value.");

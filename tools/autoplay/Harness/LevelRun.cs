@@ -23,6 +23,8 @@ public sealed class LevelRun
     const int BootFrameLimit = 30;
     /// <summary>Relative phases of frames and physics steps; see the constructor.</summary>
     public const int Phases = 6;
+    /// <summary>Frames between a loss and its restart (the end screen comes after 1 s).</summary>
+    const int RestartFrames = 66;
 
     static readonly object quietLock = new();
     static string? dataDir;
@@ -68,7 +70,8 @@ public sealed class LevelRun
     /// <param name="seed">Seed of the global random source; other seeds shake the figure differently.</param>
     /// <param name="phase">0 to 5: lengthens the first frame by phase/300 s, which moves the physics steps
     /// (50 a second) against the frames (60 a second) to another of their six relative phases.</param>
-    public LevelRun(string level, int seed = Seed, int phase = 0)
+    /// <param name="restarts">Times the level is lost at once and restarted before the play that counts.</param>
+    public LevelRun(string level, int seed = Seed, int phase = 0, int restarts = 0)
     {
         if (phase is < 0 or >= Phases) throw new ArgumentOutOfRangeException(nameof(phase), phase, $"The phase is 0 to {Phases - 1}.");
         int index = LevelCatalog.IndexOf(level);
@@ -93,6 +96,15 @@ public sealed class LevelRun
             else driver.Step();
         }
         gameStart = driver.Frame - 1;
+        for (int r = 0; r < restarts; r++)
+        {
+            // Lose at once and play again, as a player retrying does: the level reloads into the same scene.
+            GameController.GameOver(false);
+            driver.Run(RestartFrames);
+            GameController.RestartGame();
+            // The reload reaches Game inside RestartGame, so the next frame is the first in Game.
+            gameStart = driver.Frame;
+        }
         if (PlayerControls.Instance is null) throw new InvalidOperationException($"{Level}: no player after the level loaded ({Describe()}).");
         Check();
     }
@@ -153,9 +165,9 @@ public sealed class LevelRun
     }
 
     /// <summary>Plays a level with fixed presses until it is won, lost or <paramref name="maxFrames"/> game frames ran.</summary>
-    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames, int seed = Seed, int phase = 0)
+    public static RunResult Replay(string level, IReadOnlyList<Press> schedule, int maxFrames, int seed = Seed, int phase = 0, int restarts = 0)
     {
-        var run = new LevelRun(level, seed, phase);
+        var run = new LevelRun(level, seed, phase, restarts);
         int next = 0;
         bool hold = false;
         while (!run.IsOver && run.Frame < maxFrames)

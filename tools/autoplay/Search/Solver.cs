@@ -5,17 +5,20 @@ namespace Vimbly.Autoplay;
 /// <summary>
 /// Finds press timings that win a level: random swing policies first, then neighbours of the one that got
 /// furthest. A win is recorded as fixed presses and kept only if replaying them alone wins too. Among wins
-/// the search prefers presses that still win when the figure is shaken differently (other random seeds) and
-/// the physics steps fall differently between the frames,
+/// the search prefers presses that still win when the figure is shaken differently (other random seeds), when
+/// the physics steps fall differently between the frames and after restarts of the level,
 /// so a stored solution does not hang on a hair's breadth.
 /// </summary>
 public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
 {
     /// <summary>
-    /// Other shakes and step phases a win is also replayed with; a solution that wins with all of them is taken
-    /// at once. The game reloads levels mid-run, so a real play starts at any phase of the physics steps.
+    /// Other shakes, step phases and restarts a win is also replayed with; a solution that wins with all of them
+    /// is taken at once. The game reloads levels mid-run, so a real play starts at any phase of the physics steps
+    /// and in a scene that has held the level before.
     /// </summary>
-    static readonly (int seed, int phase)[] variants = [(7, 1), (1234, 2), (99991, 3), (42, 4), (5, 5), (LevelRun.Seed, 3)];
+    static readonly (int seed, int phase, int restarts)[] variants =
+        [(7, 1, 0), (1234, 2, 0), (99991, 3, 0), (42, 4, 0), (5, 5, 0), (LevelRun.Seed, 3, 0), (LevelRun.Seed, 0, 1), (11, 0, 2)];
+
     /// <summary>Tries spent looking for a steadier win after the first one.</summary>
     const int SteadierTries = 150;
 
@@ -27,7 +30,7 @@ public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
 
     /// <summary>How many of the variants the presses also win with.</summary>
     public static int Steadiness(string level, IReadOnlyList<Press> presses, int maxFrames) =>
-        variants.Count(v => LevelRun.Replay(level, presses, maxFrames, v.seed, v.phase).Won);
+        variants.Count(v => LevelRun.Replay(level, presses, maxFrames, v.seed, v.phase, v.restarts).Won);
 
     public Outcome Solve(string level)
     {
