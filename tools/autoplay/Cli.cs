@@ -102,7 +102,7 @@ static class Cli
         try { old = Solution.Parse(Path.GetFileName(path), File.ReadAllText(path)); }
         catch (InvalidDataException) { return false; }
         if (!LevelRun.Replay(level, old.Schedule, old.Frames + 60).Won) return false;
-        int oldSteadiness = Solver.Steadiness(level, old.Schedule, old.Frames + 60);
+        int oldSteadiness = Solver.Steadiness(level, old.Schedule, Solver.DefaultMaxFrames);
         if (oldSteadiness <= steadiness) return false;
         Console.WriteLine($"{level}: kept the stored solution, steady under {oldSteadiness}/{Solver.SteadinessMax} variants against {steadiness} for the new one");
         return true;
@@ -145,7 +145,7 @@ static class Cli
             var r = fresh ? ReplayFresh(s) : LevelRun.Replay(s.Level, s.Schedule, s.Frames + 60);
             if (!r.Won) losses++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(steady ? $"  {Solver.Steadiness(level, s.Schedule, s.Frames + 60)}/{Solver.SteadinessMax}" : "")}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
+                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(steady ? $"  {Solver.Steadiness(level, s.Schedule, Solver.DefaultMaxFrames)}/{Solver.SteadinessMax}" : "")}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
             foreach (var e in r.Errors.Take(3)) Console.WriteLine("    error: " + e);
         }
         return losses == 0 ? 0 : 1;

@@ -9,8 +9,11 @@ namespace Vimbly.Autoplay;
 /// the physics steps fall differently between the frames and after restarts of the level,
 /// so a stored solution does not hang on a hair's breadth.
 /// </summary>
-public sealed class Solver(int budget = 400, int maxFrames = 3600, int seed = 1)
+public sealed class Solver(int budget = 400, int maxFrames = Solver.DefaultMaxFrames, int seed = 1)
 {
+    /// <summary>A minute of play: every level is won well within it.</summary>
+    public const int DefaultMaxFrames = 3600;
+
     /// <summary>
     /// Other shakes, step phases and restarts a win is also replayed with; a solution that wins with all of them
     /// is taken at once. The game reloads levels mid-run, so a real play starts at any phase of the physics steps
