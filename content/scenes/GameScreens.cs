@@ -80,6 +80,11 @@ internal static class GameScreens
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
 
+        // Restart leaves the end screen up by design; the content takes it down when the next level begins.
+        var anchor = canvasGo.AddComponent<GameStateAnchor>();
+        anchor.onPreEvent = new EventList();
+        anchor.onPreEvent.AddListener(end, e => e.SetActive(false));
+
         end.SetActive(false);
         won.SetActive(false);
         lost.SetActive(false);
