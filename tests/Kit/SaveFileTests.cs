@@ -98,9 +98,9 @@ public sealed class SaveFileTests : KitTest
         { "too big to be ours", "big", "s 1 0 1 fr", "0 0 0 | 1 False True fr | 1" },
     };
 
-    static byte[]? Make(string spec)
+    static byte[]? Make(string recipe)
     {
-        var a = spec.Split(' ');
+        var a = recipe.Split(' ');
         return a[0] switch
         {
             "none" => null,
@@ -116,7 +116,7 @@ public sealed class SaveFileTests : KitTest
                 Hex("00 00 00 08 01 08 02000000 00000000 01 03000000 0B")),
             "raw" => Hex(a[1]),
             "big" => new byte[SaveLoad.MaxFileBytes + 1],
-            _ => throw new ArgumentException(spec),
+            _ => throw new ArgumentException(recipe),
         };
     }
 
