@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>Two colliders that touch (or overlap, for triggers), with the records both sides receive.</summary>
 internal sealed class ContactPair
 {
-    internal static readonly IComparer<ContactPair> ByKey = Comparer<ContactPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
+    // A Comparison, not an IComparer: sorting through an IComparer wraps it in a new delegate on every call.
+    internal static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     public Collider A = null!, B = null!; // A has the lower id
     public long Key;

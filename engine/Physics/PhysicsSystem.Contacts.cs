@@ -7,13 +7,22 @@ namespace Engine;
 /// <summary>Touching pairs, kept by collider pair: enter once, stay each step, exit once.</summary>
 internal sealed partial class PhysicsSystem
 {
-    readonly Dictionary<long, ContactPair> pairMap = new();
-    readonly List<ContactPair> pairs = new();
-    readonly List<ContactPair> fresh = new();
-    readonly List<ContactPair> snapshot = new();
-    readonly List<ContactPair> released = new();
-    readonly Stack<ContactPair> pool = new();
-    internal readonly List<(Collider a, Collider b)> triggerHits = new();
+    // Sized for a busy level up front, so contacts coming and going in play do not grow them.
+    const int PairCapacity = 128;
+    readonly Dictionary<long, ContactPair> pairMap = new(PairCapacity);
+    readonly List<ContactPair> pairs = new(PairCapacity);
+    readonly List<ContactPair> fresh = new(PairCapacity);
+    readonly List<ContactPair> snapshot = new(PairCapacity);
+    readonly List<ContactPair> released = new(PairCapacity);
+    readonly Stack<ContactPair> pool = NewPool();
+    internal readonly List<(Collider a, Collider b)> triggerHits = new(PairCapacity);
+
+    static Stack<ContactPair> NewPool()
+    {
+        var pool = new Stack<ContactPair>(PairCapacity);
+        for (int i = 0; i < PairCapacity / 2; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     static Collision? currentCollision;
     static Collider? currentOther;
