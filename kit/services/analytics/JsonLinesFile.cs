@@ -1,4 +1,4 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Engine;
 
@@ -7,27 +7,47 @@ namespace Quillor.Tavrik;
 /// <summary>Appends events as JSON lines to a file in the persistent data folder.</summary>
 internal static class JsonLinesFile
 {
-    internal static string PathOf(string fileName) => Path.Combine(Application.PersistentDataPath, "analytics", fileName);
+    // Reused across sends: a flush in play allocates no text, only the file handle.
+    static readonly ArrayBufferWriter<byte> bytes = new(1024);
+    static readonly Utf8JsonWriter writer = new(bytes);
 
-    public static void Append(string fileName, IEnumerable<(string name, double time, object parameters)> events)
+    static string? pathsRoot;
+    static readonly Dictionary<string, string> paths = new();
+
+    internal static string PathOf(string fileName)
     {
-        var text = new StringBuilder();
+        string root = Application.PersistentDataPath;
+        if (root != pathsRoot) { paths.Clear(); pathsRoot = root; }
+        if (!paths.TryGetValue(fileName, out var path)) paths[fileName] = path = Path.Combine(root, "analytics", fileName);
+        return path;
+    }
+
+    public static void Append(string fileName, ReadOnlySpan<(string name, double time, object parameters)> events)
+    {
+        if (events.Length == 0) return;
+        bytes.ResetWrittenCount();
         foreach (var (name, time, parameters) in events)
         {
-            text.Append(JsonSerializer.Serialize(new Dictionary<string, object>
-            {
-                ["event"] = name,
-                ["time"] = time,
-                ["parameters"] = parameters,
-            }));
-            text.Append('\n');
+            writer.Reset(bytes);
+            writer.WriteStartObject();
+            writer.WriteString("event", name);
+            writer.WriteNumber("time", time);
+            writer.WritePropertyName("parameters");
+            JsonSerializer.Serialize(writer, parameters);
+            writer.WriteEndObject();
+            writer.Flush();
+            bytes.GetSpan(1)[0] = (byte)'\n';
+            bytes.Advance(1);
         }
-        if (text.Length == 0) return;
         string path = PathOf(fileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, text.ToString());
+            try { File.AppendAllBytes(path, bytes.WrittenSpan); }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.AppendAllBytes(path, bytes.WrittenSpan);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

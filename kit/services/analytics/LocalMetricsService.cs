@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Quillor.Tavrik;
@@ -17,7 +18,7 @@ public sealed class LocalMetricsService : IMetricsService
     public void SendEventsBuffer()
     {
         if (buffer.Count == 0) return;
-        JsonLinesFile.Append(FileName, buffer);
+        JsonLinesFile.Append(FileName, CollectionsMarshal.AsSpan(buffer));
         buffer.Clear();
     }
 }
