@@ -112,12 +112,8 @@ internal static class Props
     /// <summary>A row of spikes <paramref name="length"/> long.</summary>
     internal static GameObject Spikes(float length)
     {
-        var root = GameObject.CreateTemplate("Spikes");
-        root.Layer = GameLayers.Hazards;
-        root.Tag = PlayerTemplate.DeadlyTag;
-        var c = root.AddComponent<BoxCollider>();
-        c.Size = new Vector3(1.2f, 0.9f, length);
-        c.Center = new Vector3(0, 0.45f, length * 0.5f);
+        var root = Hazard("Spikes");
+        Strip(root, new Vector3(1.2f, 0.9f, length));
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.1f, length * 0.5f), new Vector3(1.2f, 0.2f, length), Palette.Metal);
         int n = Math.Max(1, (int)MathF.Round(length / 0.6f));
         for (int i = 0; i < n; i++)
@@ -131,9 +127,7 @@ internal static class Props
     /// <summary>A spinning saw blade of the given diameter.</summary>
     internal static GameObject Saw(float size)
     {
-        var root = GameObject.CreateTemplate("Saw");
-        root.Layer = GameLayers.Hazards;
-        root.Tag = PlayerTemplate.DeadlyTag;
+        var root = Hazard("Saw");
         root.AddComponent<SphereCollider>().Radius = size * 0.45f;
         var blade = new GameObject("Blade", root.Transform) { Layer = GameLayers.Hazards };
         Shapes.Visual(blade.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(size, 0.15f, size), Palette.Metal, MathUtil.FromEuler(0, 0, 90));
@@ -146,15 +140,28 @@ internal static class Props
 
     internal static GameObject Water(float length)
     {
-        var root = GameObject.CreateTemplate("Water");
-        root.Layer = GameLayers.Hazards;
-        root.Tag = PlayerTemplate.DeadlyTag;
-        var c = root.AddComponent<BoxCollider>();
-        c.Size = new Vector3(3f, 1.2f, length);
-        c.Center = new Vector3(0, 0.6f, length * 0.5f);
+        var root = Hazard("Water");
+        Strip(root, new Vector3(3f, 1.2f, length));
         var r = Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.6f, length * 0.5f), new Vector3(3f, 1.2f, length), Palette.Water);
         r.CastShadows = false;
         return root;
+    }
+
+    /// <summary>The root of a deadly thing: on the hazards layer, tagged for the player's contact relays.</summary>
+    static GameObject Hazard(string name)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Layer = GameLayers.Hazards;
+        root.Tag = PlayerTemplate.DeadlyTag;
+        return root;
+    }
+
+    /// <summary>A box collider standing on the root's origin and running <c>size.Z</c> along +z.</summary>
+    static void Strip(GameObject root, Vector3 size)
+    {
+        var c = root.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = new Vector3(0, size.Y * 0.5f, size.Z * 0.5f);
     }
 
     /// <summary>The finish gate: posts, a chequered banner and a tall trigger tagged "Finish".</summary>
