@@ -70,10 +70,16 @@ public class QueryTests : PhysicsTest
     public void RayCastsDoNotAllocate()
     {
         Wall();
-        for (int i = 0; i < 20; i++) P.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, 1);
+        // The same rays once first: scratch buffers inside the query grow to their size on first use.
+        Cast();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) P.Raycast(Vector3.Zero, new Vector3(0, 0.01f * (i % 10), 1), out _, 100f, 1);
+        Cast();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Cast()
+        {
+            for (int i = 0; i < 1000; i++) P.Raycast(Vector3.Zero, new Vector3(0, 0.01f * (i % 10), 1), out _, 100f, 1);
+        }
     }
 
     [Fact]
