@@ -45,7 +45,8 @@ internal static class GameScreens
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.FillAmount = 0f;
         var coinBox = Ui.Node(game.Transform, "CoinBox", new(1f, 0f), new(-40, 60), new(300, 100), new Vector2(1f, 0f));
-        Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(50, 0), new(70, 70)), Palette.Coin);
+        var icon = Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(50, 0), new(70, 70)), Color.White);
+        icon.Sprite = Ui.CoinSprite();
         var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(190, 0), new(200, 100)), "0", 70, Color.White, outline: 4f);
         var pulse = coins.GameObject.AddComponent<Tween>();
         pulse.animations.Add(new Tween.Animation

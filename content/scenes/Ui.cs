@@ -64,4 +64,24 @@ internal static class Ui
         Label(Fill(go.Transform, "Label"), label, size.Y * 0.42f, Color.White, id, outline: 3f);
         return b;
     }
+
+    /// <summary>A gold coin with a darker rim and a soft edge, drawn once.</summary>
+    internal static Sprite CoinSprite()
+    {
+        const int n = 64;
+        var px = new byte[n * n * 4];
+        var gold = Palette.Coin;
+        var rim = Color.Lerp(gold, Color.FromHex(0xB8860B), 0.8f);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f, r = MathF.Sqrt(dx * dx + dy * dy) / (n / 2f);
+                var c = r < 0.72f ? gold : rim;
+                if (r < 0.5f && dy < -dx * 0.3f - 4f) c = Color.Lerp(gold, Color.White, 0.35f);
+                float a = Math.Clamp((1f - r) * n / 2f, 0f, 1f);
+                int i = (y * n + x) * 4;
+                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(a * 255);
+            }
+        return Sprite.FromRgba(n, n, px, "coin");
+    }
 }
