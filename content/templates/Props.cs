@@ -12,12 +12,7 @@ internal static class Props
     /// <summary>A bandit: an animated figure of five pieces behind one trigger; hit, it falls apart and pays.</summary>
     internal static GameObject Bandit()
     {
-        var root = GameObject.CreateTemplate("Bandit");
-        root.Layer = GameLayers.Pieces;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.2f, 2.2f, 1.2f);
-        trigger.Center = new Vector3(0, 1.1f, 0);
+        var (root, trigger) = Breakable("Bandit", new Vector3(1.2f, 2.2f, 1.2f), 1.1f);
         Piece(root, "Torso", new Vector3(0, 1.15f, 0), PrimitiveShape.Capsule, new Vector3(0.55f, 0.8f, 0.45f), Palette.Bandit, 1.2f);
         var head = Piece(root, "Head", new Vector3(0, 1.8f, 0), PrimitiveShape.Sphere, new Vector3(0.45f), Palette.Bandit, 0.6f);
         Shapes.Visual(head.Transform, PrimitiveShape.Box, new Vector3(0.12f, 0.03f, 0), new Vector3(0.3f, 0.12f, 0.48f), Palette.BanditMask);
@@ -66,15 +61,22 @@ internal static class Props
         return go;
     }
 
-    /// <summary>A barrel of six staves and a lid; hit, it bursts and explodes a moment later.</summary>
-    internal static GameObject Barrel()
+    /// <summary>The root of a breakable thing: on the pieces layer, with the trigger that notices the player.</summary>
+    static (GameObject root, BoxCollider trigger) Breakable(string name, Vector3 triggerSize, float triggerHeight)
     {
-        var root = GameObject.CreateTemplate("Barrel");
+        var root = GameObject.CreateTemplate(name);
         root.Layer = GameLayers.Pieces;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.4f, 1.8f, 1.4f);
-        trigger.Center = new Vector3(0, 0.8f, 0);
+        trigger.Size = triggerSize;
+        trigger.Center = new Vector3(0, triggerHeight, 0);
+        return (root, trigger);
+    }
+
+    /// <summary>A barrel of six staves and a lid; hit, it bursts and explodes a moment later.</summary>
+    internal static GameObject Barrel()
+    {
+        var (root, trigger) = Breakable("Barrel", new Vector3(1.4f, 1.8f, 1.4f), 0.8f);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
