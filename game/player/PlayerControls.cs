@@ -48,6 +48,12 @@ public sealed partial class PlayerControls
         }
     }
 
+    /// <summary>
+    /// Where a press would attach a rope now, from the latest physics step's scan; null when nothing is in reach.
+    /// Outside play a press does nothing, whatever this says.
+    /// </summary>
+    public Vector3? ReachPoint => canReach ? targetPoint : null;
+
     Vector3 RopeStartPos => Transform.Position + Transform.Up * ropePosOffset;
 
     bool Shitting => line.Enabled && ropeT > 0f && !dead;
