@@ -119,6 +119,23 @@ public class PlayerRopeTests : GameTest
     }
 
     [Fact]
+    public void The_public_reach_point_is_where_a_press_attaches()
+    {
+        // A kinematic figure keeps its place, so the scan before the press and the one the press uses agree.
+        var beam = new GameObject("Beam");
+        beam.Transform.Position = new Vector3(0, 15f + 9.5f, 1.9f);
+        beam.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 0.2f);
+        var (_, p) = Start(kinematic: true, ceiling: false);
+        GameController.StartGame();
+        Driver.Run(2);
+        var promised = p.ReachPoint;
+        Assert.NotNull(promised);
+        Driver.Press();
+        Driver.Step();
+        Assert.Equal(promised.Value, p.ActivePoint!.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
     public void Press_without_a_target_only_lets_go()
     {
         var (_, p) = Start(kinematic: true);
@@ -127,6 +144,7 @@ public class PlayerRopeTests : GameTest
         EngineObject.DestroyImmediate(Named("Ceiling")[0]);
         Driver.Run(2);
         Assert.False(p.CanReach);
+        Assert.Null(p.ReachPoint);
         Driver.Press();
         Driver.Step();
         Assert.Single(Trails);
