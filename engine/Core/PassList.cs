@@ -47,7 +47,8 @@ internal sealed class PassList
             for (int i = 0; i < end; i++)
             {
                 var b = items[i];
-                if (b is not null) Runtime.Call(b, call, what);
+                // Not started yet (enabled since the last pending starts ran): its Start comes first, before a later pass.
+                if (b is not null && b.started) Runtime.Call(b, call, what);
             }
         }
         finally

@@ -3,10 +3,13 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// The engine loop. One frame (<see cref="Tick"/>), in order: input is polled; pending Start calls run;
+/// The engine loop. One frame (<see cref="Tick"/>), in order: input is polled; systems' pre-update (UI input);
 /// fixed steps run (FixedUpdate, then each system's physics step) as many as the accumulated scaled time
 /// allows, at most <see cref="MaxFixedStepsPerFrame"/>; Update; scheduled calls; routines; LateUpdate;
 /// systems' post-update and drawing; end-of-frame routines; queued destruction; a queued scene load.
+/// Pending Start calls run before each of the FixedUpdate, Update and LateUpdate passes, so a component
+/// gets Start before its first update wherever it was created or enabled; a pass never calls a component
+/// that joined it while it ran.
 /// </summary>
 public static class Runtime
 {
@@ -74,9 +77,11 @@ public static class Runtime
         }
         FixedStepsThisFrame = steps;
 
+        RunStarts();
         updatePass.Run(callUpdate, "Update");
         Scheduler.Run(Time.TimeAsDouble);
         Routines.ResumeFrame();
+        RunStarts();
         latePass.Run(callLate, "LateUpdate");
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.PostUpdate, 0f);
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.Render, 0f);

@@ -85,7 +85,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void Object_created_during_update_starts_next_frame_without_a_same_frame_update()
+    public void Object_created_during_update_starts_before_its_late_update_without_a_same_frame_update()
     {
         var a = Make("a");
         Driver.Step();
@@ -93,11 +93,11 @@ public class LifecycleTests : EngineTest
         a.OnUpdate = _ => { if (created is null) { var n = new GameObject("n").AddComponent<Probe>(); n.Id = "n"; created = n; } };
         Calls.Clear();
         Driver.Step();
-        Assert.DoesNotContain("n.Update", Calls);
+        Assert.Equal(new[] { "n.Start", "n.Late" }, Calls.Where(c => c.StartsWith("n.")));
         Calls.Clear();
         Driver.Step();
-        Assert.Equal("n.Start", Calls.First(c => c.StartsWith("n.")));
         Assert.Single(Calls, "n.Update");
+        Assert.DoesNotContain("n.Start", Calls);
     }
 
     [Fact]
