@@ -10,12 +10,15 @@ internal sealed class PassList
     int count, holes;
     readonly Func<Behaviour, int> getSlot;
     readonly Action<Behaviour, int> setSlot;
+    readonly bool startedOnly;
     int iterating;
 
-    internal PassList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
+    /// <param name="startedOnly">Call only behaviours whose Start has run (the update passes).</param>
+    internal PassList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot, bool startedOnly)
     {
         this.getSlot = getSlot;
         this.setSlot = setSlot;
+        this.startedOnly = startedOnly;
     }
 
     internal int Count => count - holes;
@@ -48,7 +51,7 @@ internal sealed class PassList
             {
                 var b = items[i];
                 // Not started yet (enabled since the last pending starts ran): its Start comes first, before a later pass.
-                if (b is not null && b.started) Runtime.Call(b, call, what);
+                if (b is not null && (b.started || !startedOnly)) Runtime.Call(b, call, what);
             }
         }
         finally

@@ -18,10 +18,10 @@ public static class Runtime
     static readonly List<(EngineObject obj, double due)> delayed = new();
     static readonly List<EngineObject> destroyQueue = new(), destroyBatch = new();
     static readonly List<EngineSystem> systems = new();
-    static readonly PassList fixedPass = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
-    static readonly PassList updatePass = new(b => b.updateSlot, (b, s) => b.updateSlot = s);
-    static readonly PassList latePass = new(b => b.lateSlot, (b, s) => b.lateSlot = s);
-    static readonly PassList guiPass = new(b => b.guiSlot, (b, s) => b.guiSlot = s);
+    static readonly PassList fixedPass = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s, startedOnly: true);
+    static readonly PassList updatePass = new(b => b.updateSlot, (b, s) => b.updateSlot = s, startedOnly: true);
+    static readonly PassList latePass = new(b => b.lateSlot, (b, s) => b.lateSlot = s, startedOnly: true);
+    static readonly PassList guiPass = new(b => b.guiSlot, (b, s) => b.guiSlot = s, startedOnly: false);
     static readonly Action<Behaviour> callGui = static b => b.OnGUI();
     static readonly Action<Behaviour> callFixed = static b => b.FixedUpdate();
     static readonly Action<Behaviour> callUpdate = static b => b.Update();
