@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Vimbly.Harness;
 
 namespace Vimbly.App;
 
@@ -11,22 +12,11 @@ sealed class AppOptions
     string? replay;
     string? lang;
 
-    /// <summary>The random seed the auto-play bot plays with; a replay in the window uses it too.</summary>
-    const int BotSeed = 20240501;
-
     /// <summary>Boots the game; a stored-solution replay starts as the bot does: that level, a fresh save, the bot's seed, straight into play.</summary>
     public void Boot()
     {
-        if (replay is null)
-        {
-            Runtime.Boot([typeof(Vimbly.Content.Scenes).Assembly]);
-            return;
-        }
-        int index = int.Parse(replay.AsSpan(5)) - 1;
-        Application.PersistentDataPath = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
-        Quillor.Tavrik.SaveLoad.SaveProgress(new Quillor.Tavrik.GameController.ProgressData(index, 0));
-        Engine.Random.InitState(BotSeed);
-        Runtime.Boot([typeof(Vimbly.Content.Scenes).Assembly], Vimbly.Content.Scenes.Game);
+        if (replay is null) GameBoot.AsPlayer();
+        else GameBoot.IntoLevel(LevelCatalog.IndexOf(replay), Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
     }
     readonly List<(int down, int up)> presses = new();
 
@@ -46,24 +36,16 @@ sealed class AppOptions
                     break;
                 case "--lang": o.lang = Next(); break;
                 case "--solution":
-                    o.replay = Next();
-                    o.presses.AddRange(StoredSolution(o.replay));
+                    var level = Next();
+                    var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
+                        ?? throw new ArgumentException($"No stored solution for '{level}'.");
+                    o.replay = stored.Level;
+                    o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE.");
             }
         }
         return o;
-    }
-
-    /// <summary>The presses of a level's stored solution (frames from the first frame of play).</summary>
-    static IEnumerable<(int, int)> StoredSolution(string level)
-    {
-        var name = $"content/solutions/{level}.json";
-        using var stream = typeof(Vimbly.Content.Scenes).Assembly.GetManifestResourceStream(name)
-            ?? throw new ArgumentException($"No stored solution '{name}'.");
-        using var doc = System.Text.Json.JsonDocument.Parse(stream);
-        foreach (var p in doc.RootElement.GetProperty("presses").EnumerateArray())
-            yield return (p[0].GetInt32(), p[1].GetInt32());
     }
 
     /// <summary>Any switch given: the run follows a script and steps at a fixed 1/60 s.</summary>

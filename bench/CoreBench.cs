@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using Vimbly.Harness;
 
 /// <summary>
 /// The engine loop on its own: 1,000 objects with three behaviours each, every one with a trivial Update and
@@ -60,9 +61,7 @@ public static class CoreBench
 
     static double Ours(out double bytesPerFrame)
     {
-        Runtime.Reset();
-        Log.WriteToConsole = false;
-        var driver = new HeadlessDriver(FrameTime);
+        var driver = HeadlessGame.EngineOnly(FrameTime);
         for (int i = 0; i < Objects; i++)
         {
             var go = new GameObject("o");
@@ -135,8 +134,7 @@ public static class CoreBench
     // destroyed again, so the heap stays the size of a level; only the clone calls are timed.
     internal static void Clone()
     {
-        Runtime.Reset();
-        var driver = new HeadlessDriver(FrameTime);
+        var driver = HeadlessGame.EngineOnly(FrameTime);
         var template = Template();
         Func<GameObject> clone = () => EngineObject.Instantiate(template);
         var warm = Stopwatch.StartNew();

@@ -3,6 +3,7 @@ using Engine;
 using Quillor.Tavrik;
 using Vimbly;
 using Vimbly.Content;
+using Vimbly.Harness;
 
 /// <summary>
 /// The real game booted headless and played by a scripted player, one physics step per frame, for 3,000 steps
@@ -34,14 +35,9 @@ public static class GameplayBench
 
     public static void Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vimbly-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        Application.PersistentDataPath = dir;
-        Log.WriteToConsole = false;
-        Engine.Random.InitState(1);
-        var driver = new HeadlessDriver(Time.FixedDeltaTime);
         AudioSystem.Install(AudioBackendKind.Null);
-        Runtime.Boot([typeof(Scenes).Assembly]);
+        using var game = new HeadlessGame(new GameStart { Seed = 1, FrameTime = Time.FixedDeltaTime });
+        var driver = game.Driver;
         Settings.Vibration = false; // the desktop stand-in for the vibrator shakes the camera; not the game's cost
         // The resolution governor gets no frame timings headless and logs a line every frame; it is not gameplay.
         foreach (var go in Runtime.Objects.ToArray())
@@ -121,8 +117,6 @@ public static class GameplayBench
         Console.WriteLine($"  frames without events: {quietFrames}; {quietAllocFrames} of them allocated {quietBytes} B in all: {quietPhysics} B in the physics step, {quietFixed} B in FixedUpdate (rope rays), {quietUpdates} B from Update to LateUpdate");
         Console.WriteLine($"  frame {frameMs:F3} ms; physics step alone {physicsMs:F3} ms; FixedUpdate {fixedMs:F3} ms; Update to LateUpdate {updatesMs:F3} ms");
         Console.WriteLine($"  whole frame / physics step {frameMs / physicsMs:F2}; (physics + game passes) / physics {(physicsMs + fixedMs + updatesMs) / physicsMs:F2}");
-        Runtime.Reset();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>0 no rope, 1 flying, 2 attached: attaching ties a joint, which the physics builds anew.</summary>

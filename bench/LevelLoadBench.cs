@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly;
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 /// <summary>
 /// How long the game takes to put a level back in place in the game scene: the synchronous work of one

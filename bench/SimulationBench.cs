@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Quillor.Tavrik;
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 /// <summary>
 /// Headless speed of the whole game: level 1 played with a fixed press rhythm for 60 s of game time, as a

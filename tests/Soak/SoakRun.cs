@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Quillor.Tavrik;
+using Vimbly.Harness;
 
 namespace Vimbly.Soak;
 
@@ -12,7 +13,6 @@ namespace Vimbly.Soak;
 /// </summary>
 public static class SoakRun
 {
-    const int EndScreenFrames = 66;          // the end screen shows 1 s after the outcome
     const int LoseTimeoutFrames = 30 * 60;   // a figure without a rope reaches the ground well within this
     const int ReplaySlackFrames = 120;
     const int SettleFrames = 20 * 60;        // longest effect and trail-rope life, with room to spare
@@ -24,33 +24,28 @@ public static class SoakRun
         var solutions = new Dictionary<string, Solution?>();
         var firstCount = new Dictionary<string, int>();
         var wall = Stopwatch.StartNew();
-        using var game = new HeadlessGame();
+        using var game = new HeadlessGame(new GameStart { Seed = 1 });
         var d = game.Driver;
         r.MemoryStart = GC.GetTotalMemory(true);
         string name = "?";
         try
         {
-            // Frame 0 of a level is the first frame in the state Game: at boot the one just run, after a
-            // reload (which reaches Game inside Next or RestartGame) the next one.
-            int levelStart = d.Frame - 1;
             for (int n = 0; n < levels; n++)
             {
-                name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+                name = game.LevelName;
                 if (n % 2 == 0) Lose(game, r);
                 else
                 {
                     if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = replaySolutions ? Solution.Find(name) : null;
-                    Win(game, solution, levelStart, r);
+                    Win(game, solution, r);
                 }
                 bool won = game.State == GameStates.Won;
                 if (won) r.Wins++; else r.Losses++;
-                d.Run(EndScreenFrames);
-                d.Input.Clear();
-                if (won) GameController.Next(); else GameController.RestartGame();
-                levelStart = d.Frame;
+                d.Run(HeadlessGame.EndScreenFrames);
+                if (won) game.Next(); else game.Retry();
 
                 d.Step(); // the old level's trail ropes go at the end of this frame
-                name = DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
+                name = game.LevelName;
                 int objects = LevelObjectCount();
                 r.AfterReload.Add((name, objects, EffectSpawner.EffectsCounts));
                 if (firstCount.TryGetValue(name, out int first)) r.ObjectDrift = Math.Max(r.ObjectDrift, Math.Abs(objects - first));
@@ -110,17 +105,13 @@ public static class SoakRun
         GameController.GameOver(false);
     }
 
-    static void Win(HeadlessGame game, Solution? solution, int start, SoakResult r)
+    static void Win(HeadlessGame game, Solution? solution, SoakResult r)
     {
         var d = game.Driver;
-        if (solution is not null && Math.Abs(solution.FrameTime - HeadlessGame.FrameTime) < 1e-6f)
+        if (solution is not null)
         {
-            foreach (var (down, up) in solution.Presses)
-            {
-                d.Input.PressAt(start + down);
-                d.Input.ReleaseAt(start + up);
-            }
-            d.RunUntil(() => game.State != GameStates.Game, start + solution.Frames + ReplaySlackFrames - d.Frame);
+            game.Schedule(solution.Schedule);
+            d.RunUntil(() => game.State != GameStates.Game, solution.Frames + ReplaySlackFrames - game.Frame);
             if (game.State == GameStates.Won) { r.ReplayWins++; return; }
             if (game.State == GameStates.Lost) { r.ReplayMisses++; return; }
             r.ReplayMisses++;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 
+using Vimbly.Harness;
+
 namespace Vimbly.Autoplay;
 
 /// <summary>

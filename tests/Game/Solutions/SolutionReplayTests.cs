@@ -2,6 +2,8 @@ using Engine;
 using Quillor.Tavrik;
 using Vimbly.Autoplay;
 
+using Vimbly.Harness;
+
 namespace Tests.Game.Solutions;
 
 /// <summary>

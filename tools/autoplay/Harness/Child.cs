@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
+using Vimbly.Harness;
+
 namespace Vimbly.Autoplay;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Vimbly.Harness;
+
 namespace Vimbly.Autoplay;
 
 /// <summary>

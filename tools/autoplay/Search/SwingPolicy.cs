@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 
+using Vimbly.Harness;
+
 namespace Vimbly.Autoplay;
 
 /// <summary>

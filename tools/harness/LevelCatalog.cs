@@ -1,7 +1,7 @@
 using Quillor.Tavrik;
 using Vimbly.Content;
 
-namespace Vimbly.Autoplay;
+namespace Vimbly.Harness;
 
 /// <summary>The authored levels in play order, as the content database numbers them.</summary>
 public static class LevelCatalog

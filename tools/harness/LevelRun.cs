@@ -3,38 +3,29 @@ using Engine;
 using Quillor.Tavrik;
 using Vimbly.Content;
 
-namespace Vimbly.Autoplay;
+namespace Vimbly.Harness;
 
 /// <summary>
-/// One headless play of one level from a fresh engine and kit: boots the game scene with the level index in
-/// a fresh progress file, runs until the state Game and then one frame per <see cref="Step"/>, with the
-/// pointer held or not as the caller says. Frames count from the first frame in the state Game (frame 0).
+/// One headless play of one level from a fresh engine and kit (a <see cref="HeadlessGame"/> started on the
+/// level), one frame per <see cref="Step"/> with the pointer held or not as the caller says, watched for its
+/// outcome. Frames count from the first frame in the state Game (frame 0).
 /// One run at a time per process: engine and kit state are static.
 /// </summary>
 public sealed class LevelRun
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = HeadlessGame.FrameTime;
     /// <summary>The global random source is seeded with this before every boot (the figure shakes while a rope flies).</summary>
-    public const int Seed = 20240501;
+    public const int Seed = GameBoot.BotSeed;
     /// <summary>Below this height the figure has left the level for good.</summary>
     const float FellOffY = -15f;
     /// <summary>Further than this from the level's stretch (start to finish) only a blown-up simulation gets.</summary>
     const float EscapeMargin = 300f;
-    const int BootFrameLimit = 30;
     /// <summary>Relative phases of frames and physics steps; see the constructor.</summary>
-    public const int Phases = 6;
-    /// <summary>Frames between a loss and its restart (the end screen comes after 1 s).</summary>
-    const int RestartFrames = 66;
+    public const int Phases = HeadlessGame.Phases;
 
-    static readonly object quietLock = new();
-    static string? dataDir;
-    static List<string>? currentErrors;
-    static bool listening;
-
-    readonly HeadlessDriver driver;
+    readonly HeadlessGame game;
     readonly List<string> errors = new();
     readonly List<Press> presses = new();
-    readonly int gameStart;
     int downFrame = -1;
     bool held;
     RunOutcome outcome = RunOutcome.TimedOut;
@@ -42,8 +33,11 @@ public sealed class LevelRun
 
     public string Level { get; }
 
+    /// <summary>The game this run plays.</summary>
+    public HeadlessGame Game => game;
+
     /// <summary>Game frames run so far; the next <see cref="Step"/> runs this frame.</summary>
-    public int Frame => driver.Frame - gameStart;
+    public int Frame => game.Frame;
 
     public bool IsOver => over;
     public RunOutcome Outcome => outcome;
@@ -52,24 +46,23 @@ public sealed class LevelRun
     public bool Held => held;
 
     /// <summary>Velocity of the body the rope holds (the player's root).</summary>
-    public Vector3 Velocity => PlayerControls.Instance?.Body.Velocity ?? Vector3.Zero;
+    public Vector3 Velocity => game.Velocity;
 
     /// <summary>Whether the figure hangs on an attached rope (not in flight, not free).</summary>
-    public bool Attached => PlayerControls.Instance is { } p && p.Attached;
+    public bool Attached => game.Attached;
 
     /// <summary>Whether a press now would shoot a rope (the last physics step found a target).</summary>
-    public bool CanReach => PlayerControls.Instance is { } p && p.CanReach;
+    public bool CanReach => game.CanReach;
 
     /// <summary>Where a press now would shoot its rope.</summary>
-    public Vector3 Target => PlayerControls.Instance?.TargetPoint ?? Vector3.Zero;
+    public Vector3 Target => game.Target;
 
     /// <summary>The presses made so far; one still held ends at the current frame.</summary>
     public IReadOnlyList<Press> Presses => presses;
 
     /// <summary>Boots a fresh game on the given level and runs it to its first frame in the state Game.</summary>
     /// <param name="seed">Seed of the global random source; other seeds shake the figure differently.</param>
-    /// <param name="phase">0 to 5: lengthens the first frame by phase/300 s, which moves the physics steps
-    /// (50 a second) against the frames (60 a second) to another of their six relative phases.</param>
+    /// <param name="phase">0 to 5: see <see cref="GameStart.Phase"/>.</param>
     /// <param name="restarts">Times the level is lost at once and restarted before the play that counts.</param>
     public LevelRun(string level, int seed = Seed, int phase = 0, int restarts = 0)
     {
@@ -77,34 +70,9 @@ public sealed class LevelRun
         int index = LevelCatalog.IndexOf(level);
         if (index < 0) throw new ArgumentException($"No level named '{level}'.", nameof(level));
         Level = LevelCatalog.Names()[index];
-        ListenToLog();
-        currentErrors = errors;
-
-        Runtime.Reset();
-        Resources.Clear();
-        KitState.Reset();
-        Application.PersistentDataPath = FreshDataDir();
-        SaveLoad.SaveProgress(new GameController.ProgressData(index, 0));
-        global::Engine.Random.InitState(seed);
-        driver = new HeadlessDriver(FrameTime);
-        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
-
-        for (int i = 0; GameController.GameState != GameStates.Game; i++)
-        {
-            if (i == BootFrameLimit) throw new InvalidOperationException($"{Level}: the game never reached the state Game ({Describe()}).");
-            if (i == 0) Runtime.Tick(FrameTime + phase / 300f);
-            else driver.Step();
-        }
-        gameStart = driver.Frame - 1;
-        for (int r = 0; r < restarts; r++)
-        {
-            // Lose at once and play again, as a player retrying does: the level reloads into the same scene.
-            GameController.GameOver(false);
-            driver.Run(RestartFrames);
-            GameController.RestartGame();
-            // The reload reaches Game inside RestartGame, so the next frame is the first in Game.
-            gameStart = driver.Frame;
-        }
+        game = new HeadlessGame(new GameStart { Level = Level, Seed = seed, Phase = phase });
+        // Lose at once and play again, as a player retrying does: the level reloads into the same scene.
+        for (int r = 0; r < restarts; r++) game.LoseAndRetry();
         if (PlayerControls.Instance is null) throw new InvalidOperationException($"{Level}: no player after the level loaded ({Describe()}).");
         Check();
     }
@@ -115,11 +83,11 @@ public sealed class LevelRun
         if (over) return;
         if (hold != held)
         {
-            if (hold) { driver.Press(); downFrame = Frame; }
-            else { driver.Release(); presses.Add(new Press(downFrame, Frame)); }
+            if (hold) { game.Press(); downFrame = Frame; }
+            else { game.Release(); presses.Add(new Press(downFrame, Frame)); }
             held = hold;
         }
-        try { driver.Step(); }
+        try { game.Step(); }
         catch (Exception e)
         {
             errors.Add($"Exception out of frame {Frame}: {e.GetType().Name}: {e.Message}");
@@ -153,7 +121,7 @@ public sealed class LevelRun
     public RunResult Result()
     {
         int count = presses.Count + (held ? 1 : 0);
-        return new RunResult(Level, outcome, Frame, count, GameController.Coins, Pivot, errors.ToArray());
+        return new RunResult(Level, outcome, Frame, count, GameController.Coins, Pivot, game.Errors.Concat(errors).ToArray());
     }
 
     /// <summary>The presses made, with one still held closed at the current frame.</summary>
@@ -180,29 +148,5 @@ public sealed class LevelRun
         return run.Result();
     }
 
-    string Describe() => errors.Count == 0 ? "no errors logged" : errors[0];
-
-    static string FreshDataDir()
-    {
-        dataDir ??= Path.Combine(Path.GetTempPath(), $"vimbly-autoplay-{Environment.ProcessId}");
-        var save = Path.Combine(dataDir, "save");
-        if (Directory.Exists(save)) Directory.Delete(save, recursive: true);
-        Directory.CreateDirectory(dataDir);
-        return dataDir;
-    }
-
-    // The log stays quiet; errors are kept with the run that logged them.
-    static void ListenToLog()
-    {
-        lock (quietLock)
-        {
-            Log.WriteToConsole = false;
-            if (listening) return;
-            listening = true;
-            Log.LineLogged += (level, text) =>
-            {
-                if (level == LogLevel.Error) currentErrors?.Add(text);
-            };
-        }
-    }
+    string Describe() => game.Errors.Count == 0 ? "no errors logged" : game.Errors[0];
 }

@@ -1,4 +1,4 @@
-namespace Vimbly.Autoplay;
+namespace Vimbly.Harness;
 
 /// <summary>How a scripted run of a level ended.</summary>
 public enum RunOutcome

@@ -2,12 +2,16 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vimbly.Content;
 
-namespace Vimbly.Autoplay;
+namespace Vimbly.Harness;
 
-/// <summary>Press timings that win a level, as stored in content/data/solutions/LevelN.json.</summary>
+/// <summary>
+/// Press timings that win a level, as stored in content/data/solutions/LevelN.json: presses as [down, up] frame
+/// pairs counted from the first frame in the state Game, at a fixed frame time, and the frame by which the level is won.
+/// The one reader of these files (bot, tests, soak runs and the app's replays).
+/// </summary>
 public sealed class Solution
 {
-    internal const string Folder = "solutions";
+    public const string Folder = "solutions";
 
     static readonly JsonSerializerOptions options = new()
     {
@@ -17,7 +21,7 @@ public sealed class Solution
     };
 
     public required string Level { get; init; }
-    public float FrameTime { get; init; } = LevelRun.FrameTime;
+    public float FrameTime { get; init; } = HeadlessGame.FrameTime;
     /// <summary>[down, up] game frames of each press.</summary>
     public required int[][] Presses { get; init; }
     /// <summary>Game frames the winning run took.</summary>
@@ -40,7 +44,7 @@ public sealed class Solution
         try { s = JsonSerializer.Deserialize<Solution>(json, options); }
         catch (JsonException e) { throw new InvalidDataException($"Solution '{file}': {e.Message}", e); }
         if (s is null) throw new InvalidDataException($"Solution '{file}' is empty.");
-        if (s.FrameTime != LevelRun.FrameTime) throw new InvalidDataException($"Solution '{file}' was recorded at {s.FrameTime} s a frame, not {LevelRun.FrameTime}.");
+        if (s.FrameTime != HeadlessGame.FrameTime) throw new InvalidDataException($"Solution '{file}' was recorded at {s.FrameTime} s a frame, not {HeadlessGame.FrameTime}.");
         int last = -1;
         foreach (var p in s.Presses)
         {
@@ -60,6 +64,14 @@ public sealed class Solution
                $"  \"presses\": [\n    {presses}\n  ],\n" +
                $"  \"frames\": {Frames}\n" +
                "}\n";
+    }
+
+    /// <summary>The stored solution of a level built into the game assembly, or null when there is none.</summary>
+    public static Solution? Find(string level)
+    {
+        var file = $"{Folder}/{level}.json";
+        if (!ContentResources.EmbeddedFiles(Folder).Contains(file)) return null;
+        return Parse(file, ContentResources.EmbeddedText(file, level).Text);
     }
 
     /// <summary>Every solution built into the game assembly, by level name.</summary>
