@@ -3,7 +3,7 @@ using Engine;
 using Quillor.Tavrik;
 
 using Vimbly;
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 namespace Tests.Soak;
 
