@@ -45,12 +45,15 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking() => Scheduler.HasAny(this);
 
-    /// <summary>Starts a routine; it runs at once up to its first yield. Stopped when this component is disabled or destroyed.</summary>
+    /// <summary>
+    /// Starts a routine; it runs at once up to its first yield. It stops when this component is destroyed or its
+    /// object is deactivated; disabling only the component leaves it running.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ThrowIfDestroyed();
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"Routine cannot start on '{DebugName}': its component is inactive.");
+        if (Owner is not { activeInHierarchy: true })
+            throw new InvalidOperationException($"Routine cannot start on '{DebugName}': its object is inactive.");
         return Routines.Start(this, routine);
     }
 

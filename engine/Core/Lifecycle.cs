@@ -29,11 +29,7 @@ internal static class Lifecycle
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        if (c is Behaviour b)
-        {
-            Runtime.RemoveFromPasses(b);
-            Routines.StopAll(b);
-        }
+        if (c is Behaviour b) Runtime.RemoveFromPasses(b);
         Runtime.Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
@@ -56,7 +52,13 @@ internal static class Lifecycle
                     if (g.destroyed || g.activeInHierarchy != active) break; // a callback changed it again
                     var c = comps[i];
                     if (c.destroyed) continue;
-                    if (active) Activate(c); else Disable(c);
+                    if (active) Activate(c);
+                    else
+                    {
+                        Disable(c);
+                        // Routines end with their object, not with their component (a disabled one keeps them).
+                        if (c is Behaviour b) Routines.StopAll(b);
+                    }
                 }
             }
         }

@@ -283,8 +283,9 @@ public static class Runtime
         foreach (var go in objects)
         {
             if (!go.activeInHierarchy || go.destroyed) continue;
-            var c = go.GetComponent<T>();
-            if (c is not null && c.EnabledRaw) return c;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !t.destroyed && t.EnabledRaw) return t;
         }
         return null;
     }

@@ -43,4 +43,23 @@ public class SceneTests : EngineTest
         Assert.Equal(new[] { "a", "b" }, Resources.LoadAll<TextAsset>("Levels").Select(t => t.Text));
         Resources.Clear();
     }
+
+    sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void Find_by_type_passes_over_disabled_components_and_inactive_objects()
+    {
+        var inactive = new GameObject("inactive");
+        inactive.AddComponent<Marker>();
+        inactive.SetActive(false);
+        var go = new GameObject("two markers");
+        var first = go.AddComponent<Marker>();
+        var second = go.AddComponent<Marker>();
+        first.Enabled = false;
+        Assert.Same(second, EngineObject.FindObjectOfType<Marker>());
+        second.Enabled = false;
+        Assert.Null(EngineObject.FindObjectOfType<Marker>());
+        first.Enabled = true;
+        Assert.Same(first, EngineObject.FindObjectOfType<Marker>());
+    }
 }

@@ -74,14 +74,56 @@ public class SchedulingTests : EngineTest
         Assert.Equal(new[] { "start 0", "frame 0", "seconds", "nested", "nested done", "after nested", "end of frame" }, log);
     }
 
+    static IEnumerator Ticks(List<int> log)
+    {
+        while (true)
+        {
+            log.Add(Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("disable the component", true)]
+    [InlineData("disable and enable the component", true)]
+    [InlineData("deactivate the object", false)]
+    [InlineData("deactivate the parent", false)]
+    [InlineData("deactivate and reactivate the object", false)]
+    [InlineData("destroy the component", false)]
+    [InlineData("destroy the object", false)]
+    public void Routines_end_with_their_object_not_with_their_component(string how, bool keepsRunning)
+    {
+        var parent = new GameObject("parent");
+        var h = new GameObject("host", parent.Transform).AddComponent<Host>();
+        var log = new List<int>();
+        var routine = h.StartCoroutine(Ticks(log));
+        Driver.Run(2);
+        switch (how)
+        {
+            case "disable the component": h.Enabled = false; break;
+            case "disable and enable the component": h.Enabled = false; h.Enabled = true; break;
+            case "deactivate the object": h.GameObject.SetActive(false); break;
+            case "deactivate the parent": parent.SetActive(false); break;
+            case "deactivate and reactivate the object": h.GameObject.SetActive(false); h.GameObject.SetActive(true); break;
+            case "destroy the component": EngineObject.DestroyImmediate(h); break;
+            case "destroy the object": EngineObject.DestroyImmediate(h.GameObject); break;
+        }
+        int before = log.Count;
+        Driver.Run(3);
+        Assert.Equal(keepsRunning ? before + 3 : before, log.Count);
+        Assert.Equal(!keepsRunning, routine.IsDone);
+    }
+
     [Fact]
-    public void Routines_stop_when_their_host_is_disabled()
+    public void A_disabled_component_on_an_active_object_can_start_a_routine_and_an_inactive_object_cannot()
     {
         var h = NewHost();
-        var log = new List<string>();
-        h.StartCoroutine(Waits(log));
         h.Enabled = false;
-        Driver.RunSeconds(2f);
-        Assert.Equal(new[] { "start 0" }, log);
+        var log = new List<int>();
+        h.StartCoroutine(Ticks(log));
+        Driver.Run(2);
+        Assert.Equal(3, log.Count);
+        h.GameObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => h.StartCoroutine(Ticks(log)));
     }
 }
