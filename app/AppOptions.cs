@@ -104,8 +104,21 @@ sealed class ScriptedRun : Behaviour
             }
             else Log.Error("No window to capture.");
         }
+        Log.Info(FrameSummary());
         Application.Quit();
     }
 
     bool taken;
+
+    /// <summary>Work time of the frames since the window opened, for comparing builds by hand.</summary>
+    static string FrameSummary()
+    {
+        var ms = new double[FrameStats.HistoryLength];
+        int n = FrameStats.CopyHistory(ms);
+        if (n == 0) return "No window frames were timed.";
+        var sorted = ms.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        double P(double q) => sorted[Math.Min(n - 1, (int)(q * n))];
+        return $"Frames {n}: work p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, max {sorted[^1]:F2} ms; last frame {FrameStats.DrawCalls} draws, GPU {FrameStats.GpuMs:F2} ms.";
+    }
 }

@@ -65,6 +65,9 @@ public static class Scenes
         for (int i = 0; i < 5; i++) sectors[i] = Scenery.Sector(bgGo.Transform, i).Transform;
         bg.sectors = sectors;
 
+        // A window started straight in this scene (a replay) still gets the governor; after the boot scene this
+        // copy removes itself. Headless runs have no frame timings to govern by.
+        if (!Application.IsHeadless) new GameObject("Governor").AddComponent<Performancer>();
         new GameObject("LevelController").AddComponent<LevelController>();
         GameScreens.Build();
         new GameObject("Language").AddComponent<LanguageCycler>();

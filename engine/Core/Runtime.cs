@@ -89,6 +89,7 @@ public static class Runtime
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.EndOfFrame, 0f);
         ProcessDestroys();
         SceneManager.ProcessPending();
+        FrameStats.EndTick();
         Time.EndFrame();
     }
 

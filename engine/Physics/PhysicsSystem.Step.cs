@@ -13,6 +13,13 @@ internal sealed partial class PhysicsSystem
 
     public override void FixedStep(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Step(dt); }
+        finally { FrameStats.AddPhysics(System.Diagnostics.Stopwatch.GetTimestamp() - started); }
+    }
+
+    void Step(float dt)
+    {
         SyncTransforms();
         PrepareBodies(dt);
         World.Step(dt, false);

@@ -41,8 +41,13 @@ public static class Window
         try
         {
             afterOpen?.Invoke();
+            var pacer = new FramePacer();
             while (!WindowShouldClose() && !Application.QuitRequested)
-                RenderFrame(options?.FixedFrameTime ?? (firstFrame ? 1f / Math.Max(30, Application.TargetFrameRate) : GetFrameTime()));
+            {
+                float real = pacer.BeginFrame(Application.TargetFrameRate);
+                RenderFrame(options?.FixedFrameTime ?? (firstFrame ? 1f / Math.Max(30, Application.TargetFrameRate) : real));
+                pacer.WaitForNextFrame();
+            }
             Runtime.Quit();
         }
         finally { Close(); }
@@ -67,8 +72,8 @@ public static class Window
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display and a GL 3.3 driver?).");
         IsOpen = true;
         SetWindowMinSize(160, 160);
-        SetTargetFPS(Math.Max(0, Application.TargetFrameRate));
-        Application.TargetFrameRateChanged += ApplyFrameRate;
+        // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
+        SetTargetFPS(0);
         Application.IsHeadless = false;
         input = new RaylibInputSource();
         Input.Source = input;
@@ -83,10 +88,13 @@ public static class Window
     public static void RenderFrame(float frameTime)
     {
         if (!IsOpen) throw new InvalidOperationException("Open the window before drawing frames.");
+        long previous = frameStart;
         frameStart = Stopwatch.GetTimestamp();
         firstFrame = false;
         if (!float.IsFinite(frameTime)) frameTime = 0f;
         Runtime.Tick(Math.Clamp(frameTime, 0f, MaxFrameTime));
+        FrameStats.EndWindowFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        StatsOverlay.Sample(previous == 0 ? 0 : Stopwatch.GetElapsedTime(previous, frameStart).TotalMilliseconds);
     }
 
     /// <summary>Closes the window and returns the engine to headless mode.</summary>
@@ -95,17 +103,12 @@ public static class Window
         if (!IsOpen) return;
         GraphicsDevice.Shutdown();
         GpuTimer.Shutdown();
-        Application.TargetFrameRateChanged -= ApplyFrameRate;
         CloseWindow();
         IsOpen = false;
+        frameStart = 0;
         Application.IsHeadless = true;
         if (ReferenceEquals(Input.Source, input)) Input.Source = null;
         input = null;
-    }
-
-    static void ApplyFrameRate(int fps)
-    {
-        if (IsOpen) SetTargetFPS(Math.Max(0, fps));
     }
 
     internal static double MillisecondsSinceFrameStart() =>

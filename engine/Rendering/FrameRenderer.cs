@@ -203,13 +203,13 @@ internal static unsafe class FrameRenderer
         {
             var r = meshes[i];
             if (!r.CastShadows || r.DrawnMesh is not { } mesh || !Visible(lightPlanes, r.Transform, mesh)) continue;
-            DrawMesh(GraphicsDevice.Upload(mesh), depth, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            Draw(GraphicsDevice.Upload(mesh), depth, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
         }
         var skinned = RenderSystem.Skinned;
         for (int i = 0; i < skinned.Count; i++)
         {
             var s = skinned[i];
-            if (s.CastShadows && s.PrepareNative() is { } native) DrawMesh(native, depth, Matrix4x4.Transpose(s.Transform.LocalToWorldMatrix));
+            if (s.CastShadows && s.PrepareNative() is { } native) Draw(native, depth, Matrix4x4.Transpose(s.Transform.LocalToWorldMatrix));
         }
         Rlgl.EnableBackfaceCulling();
         EndMode3D();
@@ -318,7 +318,13 @@ internal static unsafe class FrameRenderer
         SetShaderValue(sh, GraphicsDevice.LocUvOffset, mat.TextureOffset, RL.ShaderUniformDataType.Vec2);
         SetShaderValue(sh, GraphicsDevice.LocUvScale, mat.TextureScale, RL.ShaderUniformDataType.Vec2);
         SetShaderValue(sh, GraphicsDevice.LocLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
-        DrawMesh(mesh, m, Matrix4x4.Transpose(world));
+        Draw(mesh, m, Matrix4x4.Transpose(world));
+    }
+
+    static void Draw(RL.Mesh mesh, RL.Material material, Matrix4x4 transform)
+    {
+        FrameStats.CountDraw();
+        DrawMesh(mesh, material, transform);
     }
 
     static readonly Material particleMaterial = new();
@@ -403,5 +409,6 @@ internal static unsafe class FrameRenderer
     {
         Window.RaiseOverlay();
         Runtime.RunGuiPass();
+        StatsOverlay.Draw();
     }
 }

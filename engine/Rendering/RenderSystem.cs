@@ -77,6 +77,8 @@ internal sealed class RenderSystem : EngineSystem
         QualitySettings.Reset();
         ScalableBufferManager.Reset();
         FrameTimingManager.Reset();
+        FrameStats.Reset();
+        StatsOverlay.Reset();
         RenderSettings.Reset();
     }
 }
