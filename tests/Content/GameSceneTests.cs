@@ -3,6 +3,7 @@ using Quillor.Tavrik;
 using Tests.Kit;
 using Vimbly;
 using Vimbly.Content;
+using Vimbly.Harness;
 
 namespace Tests.Content;
 
@@ -12,7 +13,7 @@ public class GameSceneTests : KitTest
     [Fact]
     public void A_lost_level_shows_the_end_screen_and_try_again_brings_back_play_without_it()
     {
-        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
         var ui = GameUI.Instance!;
         var player = PlayerControls.Instance!;

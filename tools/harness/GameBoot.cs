@@ -14,8 +14,8 @@ public static class GameBoot
     /// <summary>The global random source's seed for bot plays and their replays (the figure shakes while a rope flies).</summary>
     public const int BotSeed = 20240501;
 
-    /// <summary>The assemblies whose load-time moments run at boot.</summary>
-    public static Assembly[] Assemblies => [typeof(Scenes).Assembly];
+    /// <summary>The assemblies whose load-time moments run at boot: the kit and game's, and the content's.</summary>
+    public static Assembly[] Assemblies => [typeof(GameController).Assembly, typeof(Scenes).Assembly];
 
     /// <summary>Boots as the app does for a player: the boot scene, then the level the save holds.</summary>
     public static void AsPlayer() => Runtime.Boot(Assemblies);

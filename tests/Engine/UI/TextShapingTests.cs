@@ -151,7 +151,7 @@ public sealed class TextShapingTests
     [Fact]
     public void EveryStringOfTheLanguageTableHasRealGlyphs()
     {
-        using var stream = typeof(Quillor.Tavrik.CSVReader).Assembly.GetManifestResourceStream("content/languages.csv");
+        using var stream = typeof(Vimbly.Content.Scenes).Assembly.GetManifestResourceStream("content/languages.csv");
         Assert.NotNull(stream);
         var rows = Quillor.Tavrik.CSVReader.ReadRows(new StreamReader(stream!).ReadToEnd());
         int cells = 0;
