@@ -69,7 +69,7 @@ public static class GameplayBench
             }
             var p = PlayerControls.Instance;
             if (!p) return;
-            var pos = p!.Transform.Position;
+            var pos = p.Transform.Position;
             var v = p.Body.Velocity;
             bool swungPast = p.Attached && pos.Z > p.ActivePoint!.Transform.Position.Z + 3f && v.Y > 0f && v.Z > 0f;
             if (driver.Input.Held) { if (swungPast) driver.Release(); }
@@ -123,7 +123,7 @@ public static class GameplayBench
     static int RopeState()
     {
         var p = PlayerControls.Instance;
-        if (!p || p!.ActivePoint is null) return 0;
+        if (!p || p.ActivePoint is null) return 0;
         return p.Attached ? 2 : 1;
     }
 

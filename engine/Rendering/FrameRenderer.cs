@@ -141,7 +141,7 @@ internal static unsafe class FrameRenderer
     static void PrepareView(SceneCamera? cam, int w, int h)
     {
         if (!cam) { shadowsActive = false; return; }
-        var t = cam!.Transform;
+        var t = cam.Transform;
         cameraPosition = t.Position;
         var fwd = t.Forward;
         view = RL.Raymath.MatrixLookAt(cameraPosition, cameraPosition + fwd, t.Up);
@@ -218,9 +218,9 @@ internal static unsafe class FrameRenderer
 
     static void DrawScene(SceneCamera? cam, int w, int h)
     {
-        ClearBackground(cam ? GraphicsDevice.ToNative(cam!.BackgroundColor) : RL.Color.Black);
+        ClearBackground(cam ? GraphicsDevice.ToNative(cam.BackgroundColor) : RL.Color.Black);
         if (!cam) return;
-        if (cam!.UseSkyGradient) DrawRectangleGradientV(0, 0, w, h, GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
+        if (cam.UseSkyGradient) DrawRectangleGradientV(0, 0, w, h, GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
         Begin3D(view, proj);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // front: the mirror reversed the winding

@@ -37,7 +37,7 @@ public sealed class Camera : Behaviour
     {
         var player = PlayerControls.Instance;
         if (!player) return;
-        Transform.Position = Follow(player!.Transform.Position, offset);
+        Transform.Position = Follow(player.Transform.Position, offset);
     }
 
     void GameStateChanged(GameStates state)

@@ -12,7 +12,7 @@ public sealed class DamageTrigger : Behaviour
         foreach (var c in Physics.OverlapSphere(Transform.Position, Radius))
         {
             var d = c.GameObject.GetComponent<Destruction>();
-            if (d) d!.Hit();
+            if (d) d.Hit();
         }
     }
 }

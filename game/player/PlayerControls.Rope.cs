@@ -85,7 +85,7 @@ public sealed partial class PlayerControls
     static void Tap()
     {
         var ui = GameUI.Instance;
-        if (ui) ui!.Tap();
+        if (ui) ui.Tap();
     }
 
     void DrawRope()

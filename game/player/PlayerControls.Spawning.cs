@@ -16,7 +16,7 @@ public sealed partial class PlayerControls : Behaviour
     /// <summary>Replaces the current player, if any, with a new one from the "Player" template at (0, 15, 0).</summary>
     public static void CreatePlayer()
     {
-        if (Instance) DestroyImmediate(Instance!.Transform.Root.GameObject);
+        if (Instance) DestroyImmediate(Instance.Transform.Root.GameObject);
         var template = Resources.Load<PlayerControls>(TemplatePath);
         if (template is null)
         {

@@ -44,7 +44,7 @@ public sealed partial class PlayerControls
         get
         {
             var p = Instance;
-            return p ? p!.ragdollPivot.Transform.Position : Vector3.Zero;
+            return p ? p.ragdollPivot.Transform.Position : Vector3.Zero;
         }
     }
 

@@ -57,12 +57,12 @@ public sealed class Poop : Behaviour
         Destroy(GameObject, LifeTime);
         if (coll)
         {
-            coll!.Height = length;
+            coll.Height = length;
             coll.Center = new Vector3(0f, 0f, length * 0.5f);
         }
         if (line)
         {
-            int n = line!.PositionCount;
+            int n = line.PositionCount;
             points = new Vector3[n];
             for (int i = 0; i < n; i++) points[i] = new Vector3(0f, 0f, n > 1 ? length * i / (n - 1) : 0f);
             line.SetPositions(points);
@@ -78,7 +78,7 @@ public sealed class Poop : Behaviour
     protected override void Update()
     {
         if (!line || points.Length < 2) return;
-        if (line!.PositionCount != points.Length) points = new Vector3[line.PositionCount];
+        if (line.PositionCount != points.Length) points = new Vector3[line.PositionCount];
         line.GetPositions(points);
         RopeShape.Bow(points, MaxRopeSlack);
         line.SetPositions(points);

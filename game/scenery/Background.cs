@@ -39,7 +39,7 @@ public sealed class Background : Behaviour
     {
         var cam = Camera.Instance;
         if (!cam) return;
-        float b = SlotBase(cam!.Transform.Position.Z);
+        float b = SlotBase(cam.Transform.Position.Z);
         for (int k = 0; k < Slots; k++) targetPoses[k] = new Vector3(xOffset, 0f, b + (k - 1) * BGDistance);
         int n = Math.Min(sectors.Length, Slots);
         for (int i = 0; i < n; i++) sectors[i].Position = targetPoses[i];

@@ -25,7 +25,7 @@ public sealed class Car : Behaviour
         if (templates is null || templates.Length == 0) templates = Resources.LoadAll<Car>(CarsResource);
         if (templates.Length == 0) return;
         var cam = Camera.Instance;
-        float camZ = cam ? cam!.Transform.Position.Z : 0f;
+        float camZ = cam ? cam.Transform.Position.Z : 0f;
         bool backward = Engine.Random.Range(0, 2) == 1;
         var rotation = backward ? MathUtil.FromEuler(0f, 180f, 0f) : Quaternion.Identity;
         var position = backward ? new Vector3(2f, 0f, camZ + SpawnDistance) : new Vector3(5f, 0f, camZ - SpawnDistance);
@@ -41,7 +41,7 @@ public sealed class Car : Behaviour
     {
         var cam = Camera.Instance;
         if (!cam) return;
-        if (MathF.Abs(cam!.Transform.Position.Z - Transform.Position.Z) > MaxDiff) Destroy(GameObject);
+        if (MathF.Abs(cam.Transform.Position.Z - Transform.Position.Z) > MaxDiff) Destroy(GameObject);
     }
 
     /// <summary>Forgets the loaded templates (tests register their own).</summary>

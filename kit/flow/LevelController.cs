@@ -45,10 +45,10 @@ public class LevelController : Behaviour
 
     void LoadLevel()
     {
-        if (PlayerControls.Instance) DestroyImmediate(PlayerControls.Instance!.Transform.Root.GameObject);
+        if (PlayerControls.Instance) DestroyImmediate(PlayerControls.Instance.Transform.Root.GameObject);
         PlayerControls.CreatePlayer();
 
-        if (levelInstance) DestroyImmediate(levelInstance!.GameObject);
+        if (levelInstance) DestroyImmediate(levelInstance.GameObject);
         levelInstance = null;
         int index = GameController.LevelIndex;
         var template = DataBase.GetLevel(index);

@@ -15,7 +15,7 @@ public class SplineDecorator : Component
         if (frequency <= 0 || items is null || items.Length == 0 || !spline) return;
         int count = frequency * items.Length;
         // An open spline gets a copy at each end; a loop would put two on the same spot.
-        float stepSize = spline!.Loop || count == 1 ? 1f / count : 1f / (count - 1);
+        float stepSize = spline.Loop || count == 1 ? 1f / count : 1f / (count - 1);
         int p = 0;
         for (int f = 0; f < frequency; f++)
         {

@@ -49,7 +49,7 @@ public class SplineWalker : Behaviour
         }
 
         // A world point written as the local position: walkers sit at the root or under an unmoved parent.
-        var position = spline!.GetPoint(progress);
+        var position = spline.GetPoint(progress);
         Transform.LocalPosition = position;
         if (lookForward) Transform.LookAt(position + spline.GetDirection(progress));
     }

@@ -69,7 +69,7 @@ public class PlayerRopeTests : GameTest
         Driver.Run(8);
         var first = p.line.GetPosition(0);
         var tip = p.line.GetPosition(p.line.PositionCount - 1);
-        var anchor = p.ActivePoint!.Transform.Position;
+        var anchor = p.ActivePoint.Transform.Position;
         Assert.Equal(0.5f, Vector3.Distance(first, tip) / Vector3.Distance(first, anchor), 2);
 
         Assert.True(Driver.RunUntil(() => p.Attached, 30));

@@ -35,8 +35,8 @@ public sealed partial class Joy : Behaviour
 
     protected override void Start()
     {
-        if (movable) startPos = movable!.Position;
-        if (background) background!.Position = startPos;
+        if (movable) startPos = movable.Position;
+        if (background) background.Position = startPos;
         oldPos = startPos;
     }
 
@@ -48,7 +48,7 @@ public sealed partial class Joy : Behaviour
         ValueSmoothed = Vector2.Zero;
         Dragging = false;
         Pressing = false;
-        if (movable) movable!.Position = startPos;
+        if (movable) movable.Position = startPos;
     }
 
     internal void OnPointerDown(Vector2 position) => Pressing = true;
@@ -68,15 +68,15 @@ public sealed partial class Joy : Behaviour
         float r = d.Length();
         if (continuous) r = MathF.Min(r, maxDist);
         var dir = r > 0f ? Vector2.Normalize(d) : Vector2.Zero;
-        if (movable) movable!.Position = startPos + new Vector3(dir * r, 0f);
-        if (background) background!.Position = startPos;
+        if (movable) movable.Position = startPos + new Vector3(dir * r, 0f);
+        if (background) background.Position = startPos;
     }
 
     internal void OnEndDrag(Vector2 position)
     {
         Dragging = false;
         Pressing = false;
-        if (movable) movable!.Position = startPos;
+        if (movable) movable.Position = startPos;
         value = Vector2.Zero;
         onDragEnd?.Invoke();
     }
@@ -85,7 +85,7 @@ public sealed partial class Joy : Behaviour
     {
         if (Dragging && movable)
         {
-            var knob = movable!.Position;
+            var knob = movable.Position;
             if (continuous)
             {
                 var v = new Vector2(knob.X - startPos.X, knob.Y - startPos.Y) / maxDist;

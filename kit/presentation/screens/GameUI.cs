@@ -64,7 +64,7 @@ public sealed class GameUI : Behaviour
     {
         Instance = this;
         // Raises the toggle's event, which VibrationChange ignores this early in the scene.
-        if (vibrationToggle) vibrationToggle!.IsOn = !Settings.Vibration;
+        if (vibrationToggle) vibrationToggle.IsOn = !Settings.Vibration;
         GameStateChanged(GameController.GameState);
         OnCoinsChanged(GameController.Coins, 0);
     }
@@ -79,7 +79,7 @@ public sealed class GameUI : Behaviour
     public void VibrationChange()
     {
         if (Time.TimeSinceLevelLoad < 1f) return;
-        Settings.Vibration = !(vibrationToggle && vibrationToggle!.IsOn);
+        Settings.Vibration = !(vibrationToggle && vibrationToggle.IsOn);
         Click();
     }
 
@@ -103,7 +103,7 @@ public sealed class GameUI : Behaviour
     public void Next()
     {
         Click();
-        if (endScreen) endScreen!.SetActive(false);
+        if (endScreen) endScreen.SetActive(false);
         GameController.Next();
     }
 
@@ -129,37 +129,37 @@ public sealed class GameUI : Behaviour
 
     void ShowEndScreen()
     {
-        if (endScreen) endScreen!.SetActive(true);
-        if (wonGroup) wonGroup!.SetActive(GameController.GameState == GameStates.Won);
-        if (loseGroup) loseGroup!.SetActive(!(wonGroup && wonGroup!.ActiveSelf));
+        if (endScreen) endScreen.SetActive(true);
+        if (wonGroup) wonGroup.SetActive(GameController.GameState == GameStates.Won);
+        if (loseGroup) loseGroup.SetActive(!(wonGroup && wonGroup.ActiveSelf));
     }
 
     void PlaySound(string id)
     {
-        if (soundContainer) soundContainer!.PlaySound(id);
+        if (soundContainer) soundContainer.PlaySound(id);
     }
 
     void OnCoinsChanged(int value, int diff)
     {
-        if (diff >= 1 && coinsTween) coinsTween!.Play(0);
+        if (diff >= 1 && coinsTween) coinsTween.Play(0);
         var text = value.ToString(CultureInfo.InvariantCulture);
-        if (preCoins) preCoins!.Value = text;
-        if (coins) coins!.Value = text;
+        if (preCoins) preCoins.Value = text;
+        if (coins) coins.Value = text;
     }
 
     protected override void Update()
     {
         var state = GameController.GameState;
-        if (preScreen) preScreen!.SetActive(state == GameStates.Pre);
-        if (gameScreen) gameScreen!.SetActive(state == GameStates.Game);
+        if (preScreen) preScreen.SetActive(state == GameStates.Pre);
+        if (gameScreen) gameScreen.SetActive(state == GameStates.Game);
         if (state != GameStates.Game) return;
 
         if (hintCooldown > 0f) hintCooldown -= Time.DeltaTime;
-        if (hint) hint!.SetActive(hintCooldown <= 0f);
+        if (hint) hint.SetActive(hintCooldown <= 0f);
 
         // The root object's z, not the ragdoll's; the image keeps the fill within [0, 1].
         var player = PlayerControls.Instance;
         if (levelProgressFill && player)
-            levelProgressFill!.FillAmount = player!.Transform.Position.Z / LevelController.LevelDistance;
+            levelProgressFill.FillAmount = player.Transform.Position.Z / LevelController.LevelDistance;
     }
 }

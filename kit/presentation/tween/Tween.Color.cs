@@ -12,15 +12,15 @@ public sealed partial class Tween
     // The colour target: the UI graphic when bound, else the 3D text mesh, else none.
     bool TryGetColor(out Color color)
     {
-        if (graphic) { color = graphic!.Color; return true; }
-        if (textMesh) { color = textMesh!.Color; return true; }
+        if (graphic) { color = graphic.Color; return true; }
+        if (textMesh) { color = textMesh.Color; return true; }
         color = default;
         return false;
     }
 
     void SetColor(Color color)
     {
-        if (graphic) graphic!.Color = color;
-        else if (textMesh) textMesh!.Color = color;
+        if (graphic) graphic.Color = color;
+        else if (textMesh) textMesh.Color = color;
     }
 }

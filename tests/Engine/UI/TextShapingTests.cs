@@ -142,7 +142,7 @@ public sealed class TextShapingTests
         int dark = 0;
         for (int i = 0; i < outlined.Width * outlined.Height; i++)
         {
-            var px = outlined.Rgba!.AsSpan(i * 4, 4);
+            var px = outlined.Rgba.AsSpan(i * 4, 4);
             if (px[3] > 200 && px[0] < 40) dark++;
         }
         Assert.True(dark > 100, $"{dark} outline pixels");

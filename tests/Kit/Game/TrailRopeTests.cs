@@ -61,7 +61,7 @@ public sealed class TrailRopeTests : KitTest
         var rope = Ropes().Single();
         Driver.Step();
         Assert.NotNull(rope.Joint);
-        Assert.Null(rope.Joint!.ConnectedBody);
+        Assert.Null(rope.Joint.ConnectedBody);
         Assert.Equal(Vector3.Zero, rope.Joint.Anchor);
         Assert.Equal(Vector3.UnitX, rope.Joint.Axis);
         Driver.RunSeconds(1f);
