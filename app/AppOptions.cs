@@ -12,11 +12,57 @@ sealed class AppOptions
     string? replay;
     string? lang;
 
+    /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
+    public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
+
+    /// <summary>The throw-away data folder of a stored-solution replay, deleted at exit.</summary>
+    string? replayFolder;
+
+    /// <summary>
+    /// Before the window opens. raylib's own capture, compiled into its native library, writes F12 screenshots and
+    /// Ctrl+F12 recordings into the working folder it finds when the window opens; the game opens no file by a
+    /// relative path, so the working folder becomes "raylib" under the data folder. A replay plays on a throw-away
+    /// save, but its screenshots still go to the real data folder.
+    /// </summary>
+    public void Prepare()
+    {
+        WindowOptions.FixedFrameTime = Scripted ? 1f / 60f : null;
+        var data = Application.PersistentDataPath;
+        try
+        {
+            var work = Path.Combine(data, "raylib");
+            Directory.CreateDirectory(work);
+            Directory.SetCurrentDirectory(work);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {data} cannot be written ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
+        }
+        Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
+        if (replay is null) return;
+        replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
+        Application.PersistentDataPath = replayFolder;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CleanUp();
+    }
+
+    /// <summary>Deletes what the run made only for itself (a replay's save).</summary>
+    public void CleanUp()
+    {
+        if (replayFolder is not { } dir) return;
+        replayFolder = null;
+        for (int attempt = 0; attempt < 3 && Directory.Exists(dir); attempt++)
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(50); }
+        }
+        if (Directory.Exists(dir)) Log.Warning($"The replay's save folder {dir} could not be removed.");
+    }
+
     /// <summary>Boots the game; a stored-solution replay starts as the bot does: that level, a fresh save, the bot's seed, straight into play.</summary>
     public void Boot()
     {
         if (replay is null) GameBoot.AsPlayer();
-        else GameBoot.IntoLevel(LevelCatalog.IndexOf(replay), Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
+        else GameBoot.IntoLevel(LevelCatalog.IndexOf(replay), replayFolder ??= Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
     }
     readonly List<(int down, int up)> presses = new();
 
@@ -66,22 +112,35 @@ sealed class AppOptions
         s.Frames = frames;
         s.Shot = shot;
         s.Presses = presses;
-        if (presses.Count > 0) Input.Source = s.Input;
+        s.WindowOptions = WindowOptions;
+        if (presses.Count > 0)
+        {
+            s.PlayerInput = Input.Source;
+            Input.Source = s.Input;
+        }
     }
 }
 
-/// <summary>Presses on schedule, counted from the first frame of play; captures the last frame and quits.</summary>
+/// <summary>
+/// Presses on schedule, counted from the first frame of play; captures the last frame and quits. Without a frame
+/// count, the scripted level's end gives the game back to the player: real input, real time, and a notice.
+/// </summary>
 sealed class ScriptedRun : Behaviour
 {
     public int Frames = -1;
     public string? Shot;
     public List<(int down, int up)> Presses = new();
     public readonly ScriptedInput Input = new();
+    /// <summary>The window's input, handed back when the script is done.</summary>
+    public IInputSource? PlayerInput;
+    public WindowOptions? WindowOptions;
     int start = -1;
+    bool handedBack;
 
     protected override void Update()
     {
-        if (start >= 0 || Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;
+        if (start >= 0) { HandBackAtTheEnd(); return; }
+        if (Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;
         // Play frame 0 is the frame the state became Game in, as the auto-play bot counts.
         start = Time.FrameCount;
         foreach (var (d, u) in Presses)
@@ -89,6 +148,16 @@ sealed class ScriptedRun : Behaviour
             Input.PressAt(start + d, new Vector2(270, 600));
             Input.ReleaseAt(start + u, new Vector2(270, 600));
         }
+    }
+
+    void HandBackAtTheEnd()
+    {
+        var state = Quillor.Tavrik.GameController.GameState;
+        if (handedBack || Frames >= 0 || Presses.Count == 0 || state is not (Quillor.Tavrik.GameStates.Won or Quillor.Tavrik.GameStates.Lost)) return;
+        handedBack = true;
+        if (ReferenceEquals(Engine.Input.Source, Input)) Engine.Input.Source = PlayerInput;
+        if (WindowOptions is not null) WindowOptions.FixedFrameTime = null;
+        Quillor.Tavrik.Notice.Show("replay_finished");
     }
 
     protected override void LateUpdate()

@@ -6,9 +6,14 @@ using Vimbly.Content;
 // last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
 // replays the auto-play bot's stored win for that level exactly as the bot played it.
 var options = AppOptions.Parse(args);
-Window.Run(new WindowOptions { Title = "Vimbly", FixedFrameTime = options.Scripted ? 1f / 60f : null }, () =>
+options.Prepare();
+try
 {
-    AudioSystem.Install(AudioBackendKind.Auto);
-    options.Boot();
-    options.Install();
-});
+    Window.Run(options.WindowOptions, () =>
+    {
+        AudioSystem.Install(AudioBackendKind.Auto);
+        options.Boot();
+        options.Install();
+    });
+}
+finally { options.CleanUp(); }

@@ -44,10 +44,12 @@ internal static class GameScreens
         var barFill = Ui.Panel(Ui.Fill(barBack.Transform, "Fill"), Go);
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.FillAmount = 0f;
+        // The count starts just right of the icon and grows rightwards, so it stays beside it at any count.
         var coinBox = Ui.Node(game.Transform, "CoinBox", new(1f, 0f), new(-40, 60), new(300, 100), new Vector2(1f, 0f));
-        var icon = Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(50, 0), new(70, 70)), Color.White);
+        var icon = Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White);
         icon.Sprite = Ui.CoinSprite();
-        var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(190, 0), new(200, 100)), "0", 70, Color.White, outline: 4f);
+        var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 70, Color.White, outline: 4f);
+        coins.Alignment = TextAnchor.MiddleLeft;
         var pulse = coins.GameObject.AddComponent<Tween>();
         pulse.animations.Add(new Tween.Animation
         {
@@ -80,6 +82,15 @@ internal static class GameScreens
         Ui.Panel(Ui.Node(buzz.Transform, "Right", new(1f, 0.5f), new(-6, 0), new(8, 40)), Ink);
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
+
+        // Notices over everything else, below the progress bar.
+        var notices = Ui.Fill(root, "Notices");
+        var notice = notices.AddComponent<Notice>();
+        var plate = Ui.Node(notices.Transform, "Plate", new(0.5f, 0f), new(0, 320), new(920, 120));
+        Ui.Panel(plate, new Color(0.05f, 0.08f, 0.15f, 0.8f));
+        notice.panel = plate;
+        notice.text = Ui.Label(Ui.Node(plate.Transform, "Text", new(0.5f, 0.5f), Vector2.Zero, new(860, 110)), "", 54, Color.White);
+        notices.AddComponent<ScreenshotNotice>();
 
         // Restart leaves the end screen up by design; the content takes it down when the next level begins.
         var anchor = canvasGo.AddComponent<GameStateAnchor>();

@@ -10,6 +10,9 @@ public static class Scenes
 {
     public const int Boot = 0, Game = 1;
 
+    /// <summary>Where F12 screenshots go; null means "screenshots" in the data folder as it is when the scene is built.</summary>
+    public static string? ScreenshotFolder { get; set; }
+
     public static SceneDefinition[] All => [new("Boot", BuildBoot), new("Game", BuildGame)];
 
     static void BuildBoot()
@@ -50,7 +53,7 @@ public static class Scenes
         camGo.AddComponent<ScreenShakeCamera>();
         Scenery.Clouds(camGo.Transform);
         var shot = camGo.AddComponent<Pixolet>();
-        shot.path = Path.Combine(Application.PersistentDataPath, "screenshots");
+        shot.path = ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -120f, 0f);

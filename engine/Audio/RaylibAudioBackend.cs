@@ -22,12 +22,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public AudioBackendKind Kind => AudioBackendKind.Raylib;
 
-    /// <summary>Opens the device; null when there is none (raylib logs why) or the native library is missing.</summary>
+    /// <summary>Opens the device; null when there is none or the native library is missing.</summary>
     internal static RaylibAudioBackend? TryOpen()
     {
         try
         {
-            if (!IsAudioDeviceReady()) InitAudioDevice();
+            if (!IsAudioDeviceReady())
+            {
+                // A missing device is told in one line by the audio system: raylib's warning and the drivers' own
+                // error dump are held back meanwhile. The window runs raylib's log at warnings.
+                SetTraceLogLevel(TraceLogLevel.None);
+                try { NativeStderr.Muted(InitAudioDevice); }
+                finally { SetTraceLogLevel(TraceLogLevel.Warning); }
+            }
             return IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -15,6 +15,7 @@ internal static class KitState
         DataBase.ResetState();
         EffectSpawner.EffectsCounts = 0;
         Haptic.ResetForTests();
+        Notice.ResetState();
         ScreenShake.Reset();
         MusicManager.ResetForTests();
         LevelController.ResetState();
