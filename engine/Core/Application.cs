@@ -8,13 +8,29 @@ public static class Application
     /// <summary>Folder name under the OS's per-user data folder.</summary>
     public static string ProductName { get; set; } = "Vimbly";
 
-    /// <summary>Per-user data folder of this game. Tests point it at a temporary folder.</summary>
+    /// <summary>
+    /// Per-user data folder of this game; never throws, even when the folder cannot be made (then
+    /// <see cref="DataFolder"/> says the game may not write). Setting it points the game at another folder
+    /// (tests, tools): the next use of <see cref="DataFolder"/> opens that one.
+    /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-            ProductName);
-        set => persistentDataPath = value;
+        get => persistentDataPath ??= DefaultDataPath();
+        set
+        {
+            if (persistentDataPath == value) return;
+            DataFolder.Reset();
+            persistentDataPath = value;
+        }
+    }
+
+    static string DefaultDataPath()
+    {
+        string parent;
+        try { parent = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify); }
+        catch (Exception e) when (e is PlatformNotSupportedException or System.Security.SecurityException) { parent = ""; }
+        // Without a home there is no per-user folder; an empty path keeps the game from writing beside itself.
+        return string.IsNullOrEmpty(parent) ? "" : Path.Combine(parent, ProductName);
     }
 
     /// <summary>True when no window, GPU or sound device may be touched.</summary>

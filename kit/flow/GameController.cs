@@ -99,21 +99,23 @@ public static partial class GameController
             ["af_level"] = levelIndex.ToString(CultureInfo.InvariantCulture),
             ["af_success"] = win ? "True" : "False",
         });
-        if (win) LevelIndex = levelIndex + 1;
+        // The index stops at the last one there is rather than wrapping to a negative level.
+        if (win) LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
     }
 
     public static void Next() => GameState = GameStates.Pre;
 
     public static void RestartGame() => Next();
 
-    public static void CoinsAdd(int toAdd) => Coins = coins + toAdd;
+    /// <summary>Adds to the balance; it stops at the ends of its range instead of wrapping.</summary>
+    public static void CoinsAdd(int toAdd) => Coins = Saturate((long)coins + toAdd);
 
     public static bool CoinsEnough(int price) => coins >= price;
 
     public static bool CoinsSpend(int price)
     {
         if (!CoinsEnough(price)) return false;
-        Coins = coins - price;
+        Coins = Saturate((long)coins - price);
         return true;
     }
 
@@ -121,8 +123,15 @@ public static partial class GameController
     {
         var data = SaveLoad.ProgressData;
         levelIndex = data.Level;
+        if (levelIndex < 0)
+        {
+            Log.Error($"The stored level index {levelIndex} is below 0; play starts at the first level.");
+            levelIndex = 0;
+        }
         coins = data.Coins;
     }
+
+    static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     static void Save() => SaveLoad.SaveProgress(new ProgressData(levelIndex, coins));
 

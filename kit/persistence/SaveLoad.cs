@@ -4,124 +4,158 @@ namespace Quillor.Tavrik;
 
 /// <summary>
 /// Keeps the progress and settings records in two files under the persistent data folder. Loaded once
-/// before the first scene; written whole, atomically, whenever an owner hands a record over.
+/// before the first scene; written whole, atomically, whenever an owner hands a record over. A file that
+/// is there but cannot be read is never overwritten: that record is played on its defaults and not saved
+/// this run. A damaged file is kept aside once before the defaults replace it.
 /// </summary>
 public static class SaveLoad
 {
     /// <summary>Bigger files are not ours; they are refused before anything is read.</summary>
     internal const int MaxFileBytes = 64 * 1024;
 
-    enum LoadResult { Loaded, Rejected, Unreadable }
+    /// <summary>Appended to a damaged file's name when it is kept aside (one copy, the newest).</summary>
+    internal const string DamagedSuffix = ".damaged";
+
+    const string ProgressFile = "progress.dat", SettingsFile = "settings.dat";
+
+    /// <summary>Language-table identifiers of the start-up notice about saving.</summary>
+    internal const string NoticeUnreadable = "save_unreadable", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use";
+
+    enum LoadResult { Loaded, Rejected, HeldBack }
 
     public static GameController.ProgressData ProgressData { get; private set; } = new();
     public static Settings.SettingsData SettingsData { get; private set; } = new();
 
     public static string DirPath => Application.PersistentDataPath + "/save";
-    public static string ProgressPath => DirPath + "/progress.dat";
-    public static string SettingsPath => DirPath + "/settings.dat";
+    public static string ProgressPath => DirPath + "/" + ProgressFile;
+    public static string SettingsPath => DirPath + "/" + SettingsFile;
 
-    /// <summary>Opens the temporary file a save is written to; tests swap it to simulate a failing disk.</summary>
-    internal static Func<string, Stream> OpenTempFile = OpenFile;
+    static bool progressHeld, settingsHeld;
 
-    static Stream OpenFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
+    /// <summary>The language-table identifier of what the start found wrong with saving, or null when saving works.</summary>
+    public static string? NoticeId { get; private set; }
+
+    /// <summary>Raised once by <see cref="Init"/> when saving is off or held back, with the notice's identifier.</summary>
+    public static event Action<string>? onSavingImpaired;
+
+    /// <summary>Whole-file writes made since the start (tests, benchmarks).</summary>
+    internal static int Writes { get; private set; }
+
+    /// <summary>False skips every write, as a run without a data folder does (benchmarks compare the two).</summary>
+    internal static bool Enabled { get; set; } = true;
 
     [LoadTime(LoadMoment.BeforeFirstScene, Order = 0)]
     public static void Init()
     {
-        try { Directory.CreateDirectory(DirPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        progressHeld = settingsHeld = false;
+        NoticeId = null;
+        DataFolder.Open();
+        if (DataFolder.SaveFolder is { } folder)
         {
-            Log.Error($"Save folder '{DirPath}' cannot be created: {e.Message}");
+            var p = Load(ProgressData, folder, ProgressFile);
+            if (p == LoadResult.Rejected) Save(ProgressData, ProgressFile);
+            var s = Load(SettingsData, folder, SettingsFile);
+            if (s == LoadResult.Rejected) Save(SettingsData, SettingsFile);
+            progressHeld = p == LoadResult.HeldBack;
+            settingsHeld = s == LoadResult.HeldBack;
         }
-        if (Load(ProgressData, ProgressPath) == LoadResult.Rejected) Save(ProgressData, ProgressPath);
-        if (Load(SettingsData, SettingsPath) == LoadResult.Rejected) Save(SettingsData, SettingsPath);
+        NoticeId = DataFolder.State switch
+        {
+            DataFolderState.InUse => NoticeInUse,
+            DataFolderState.Unavailable => NoticeUnavailable,
+            _ => progressHeld || settingsHeld ? NoticeUnreadable : null,
+        };
+        if (NoticeId is { } id) onSavingImpaired?.Invoke(id);
     }
 
-    public static void SaveProgress(GameController.ProgressData data) => Save(data, ProgressPath);
-
-    public static void SaveSettings(Settings.SettingsData data) => Save(data, SettingsPath);
-
-    // A file that is missing, of another version or not decodable as our record leaves t at its values and
-    // is replaced by them. A file that exists but cannot be read (locked, no permission) is left alone, so
-    // a passing fault never costs the stored progress.
-    static LoadResult Load<T>(T t, string path) where T : class, ISaveable, new()
+    public static void SaveProgress(GameController.ProgressData data)
     {
-        byte[] bytes;
-        try
+        if (!progressHeld) Save(data, ProgressFile);
+    }
+
+    public static void SaveSettings(Settings.SettingsData data)
+    {
+        if (!settingsHeld) Save(data, SettingsFile);
+    }
+
+    // Missing, of another version or not decodable as our record: t keeps its values and the file is
+    // replaced by them. There but not readable, or not a regular file: left alone and held back.
+    static LoadResult Load<T>(T t, SafeFolder folder, string file) where T : class, ISaveable, new()
+    {
+        string path = DirPath + "/" + file;
+        var read = folder.Read(file, MaxFileBytes);
+        switch (read.Status)
         {
-            if (!File.Exists(path)) return LoadResult.Rejected;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            long length = file.Length;
-            if (length > MaxFileBytes)
-            {
-                file.Dispose();
-                return Discard(path, $"is {length} bytes, more than a save file can be");
-            }
-            bytes = new byte[length];
-            file.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Save file '{path}' cannot be read: {e.Message}");
-            return LoadResult.Unreadable;
+            case FileReadStatus.Missing:
+                return LoadResult.Rejected;
+            case FileReadStatus.Refused:
+                Log.Error($"Save file '{path}' is left alone: {read.Problem}; the game plays on the defaults and does not save it this run.");
+                return LoadResult.HeldBack;
+            case FileReadStatus.Unreadable:
+                Log.Error($"Save file '{path}' cannot be read ({read.Problem}); it is left alone, and the game plays on the defaults and does not save it this run.");
+                return LoadResult.HeldBack;
+            case FileReadStatus.TooBig:
+                return Damaged(folder, file, path, $"cannot be ours: {read.Problem}");
         }
 
         T? decoded;
-        try { decoded = SaveFormat.Decode<T>(bytes); }
+        try { decoded = SaveFormat.Decode<T>(read.Bytes!); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return Discard(path, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
+            return Damaged(folder, file, path, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
         }
-        if (decoded is null) return Discard(path, $"does not hold a {typeof(T).Name} record");
+        if (decoded is null) return Damaged(folder, file, path, $"does not hold a {typeof(T).Name} record");
 
-        if (new T().GlobalVersion != decoded.Version) return Discard(path, null);
+        int current = new T().GlobalVersion;
+        if (current != decoded.Version)
+        {
+            Log.Warning($"Save file '{path}' holds a {typeof(T).Name} record of version {decoded.Version}, this game's is version {current}; it is replaced by the defaults.");
+            return LoadResult.Rejected;
+        }
         t.Clone(decoded);
         return LoadResult.Loaded;
     }
 
-    static LoadResult Discard(string path, string? why)
+    static LoadResult Damaged(SafeFolder folder, string file, string path, string why)
     {
-        if (why is not null) Log.Error($"Save file '{path}' {why}; it is replaced by the defaults.");
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A second instance must not even move the file; it plays on the defaults and writes nothing anyway.
+        if (!DataFolder.MayWrite)
         {
-            Log.Error($"Save file '{path}' cannot be deleted: {e.Message}");
+            Log.Error($"Save file '{path}' {why}; the game plays on the defaults.");
+            return LoadResult.Rejected;
         }
+        if (!folder.KeepAside(file, file + DamagedSuffix, out string? problem))
+        {
+            Log.Error($"Save file '{path}' {why}, and it cannot be kept aside ({problem}); it is left alone, and the game plays on the defaults and does not save it this run.");
+            return LoadResult.HeldBack;
+        }
+        Log.Error($"Save file '{path}' {why}; it is kept as '{file}{DamagedSuffix}' and replaced by the defaults.");
         return LoadResult.Rejected;
     }
 
-    // The bytes go to a temporary file beside the target, are flushed to the disk and then replace the old
-    // file in one rename, so an interrupted save leaves the previous file whole.
-    static void Save<T>(T t, string path) where T : class, ISaveable, new()
+    // The whole file is written and renamed over the old one in the call, so a crash of the process never
+    // leaves a cut-short file; the flush to the disk follows on a background thread.
+    static void Save<T>(T t, string file) where T : class, ISaveable, new()
     {
+        if (!Enabled || !DataFolder.MayWrite || DataFolder.SaveFolder is not { } folder) return;
         var fresh = new T();
         fresh.Clone(t);
-        string temp = path + ".tmp";
-        try
-        {
-            byte[] bytes = SaveFormat.Encode(fresh);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = OpenTempFile(temp))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream fs) fs.Flush(flushToDisk: true); else stream.Flush();
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error($"Save file '{path}' could not be written: {e.Message}");
-            try { File.Delete(temp); }
-            catch (Exception) { /* the next save writes it anew */ }
-        }
+        byte[] bytes = SaveFormat.Encode(fresh);
+        Writes++;
+        if (!folder.Write(file, bytes, out string? problem))
+            Log.Error($"Save file '{DirPath}/{file}' could not be written: {problem}");
     }
 
-    /// <summary>Fresh default records and the real file opener (tests).</summary>
+    /// <summary>Fresh default records, nothing held back, the data folder let go (tests).</summary>
     internal static void ResetState()
     {
         ProgressData = new GameController.ProgressData();
         SettingsData = new Settings.SettingsData();
-        OpenTempFile = OpenFile;
+        progressHeld = settingsHeld = false;
+        NoticeId = null;
+        onSavingImpaired = null;
+        Writes = 0;
+        Enabled = true;
+        DataFolder.Reset();
     }
 }

@@ -34,13 +34,7 @@ public sealed class SaveFileTests : KitTest
         Hex("1A"), "<Vibration>k__BackingField", Hex("19"), "<LangCode>k__BackingField",
         Hex("00 00 00 01 08 01 01 02000000"), Hex(values), Hex("0B"));
 
-    int saves;
-
-    public SaveFileTests()
-    {
-        var real = SaveLoad.OpenTempFile;
-        SaveLoad.OpenTempFile = p => { saves++; return real(p); };
-    }
+    static int saves => SaveLoad.Writes;
 
     static void Put(string path, byte[] bytes)
     {
@@ -144,26 +138,6 @@ public sealed class SaveFileTests : KitTest
         Assert.Equal(5, SaveFormat.Decode<Settings.SettingsData>(File.ReadAllBytes(SaveLoad.SettingsPath))!.Version);
     }
 
-    sealed class FailingStream(int failAfter) : Stream
-    {
-        long written;
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => written;
-        public override long Position { get => written; set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            written = Math.Min(written + count, failAfter);
-            if (written >= failAfter) throw new IOException("disk full");
-        }
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
@@ -175,17 +149,14 @@ public sealed class SaveFileTests : KitTest
         GameController.CoinsAdd(30);
         var before = File.ReadAllBytes(SaveLoad.ProgressPath);
 
-        SaveLoad.OpenTempFile = path =>
-        {
-            File.WriteAllBytes(path, Hex("00 01")); // the part a crash would leave behind
-            return new FailingStream(failAfter);
-        };
+        global::Engine.SafeFolder.FailAfterBytes = failAfter;
         GameController.CoinsAdd(5);
+        global::Engine.SafeFolder.FailAfterBytes = null;
 
         Assert.Equal(35, GameController.Coins);
         Assert.Equal(before, File.ReadAllBytes(SaveLoad.ProgressPath));
         Assert.Single(Errors, e => e.Contains("could not be written") && e.Contains("disk full"));
-        Assert.False(File.Exists(SaveLoad.ProgressPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(SaveLoad.DirPath, "*.tmp"));
 
         KitState.Reset();
         SaveLoad.Init();

@@ -112,7 +112,7 @@ public sealed class GameUI : Behaviour
         switch (state)
         {
             case GameStates.Pre:
-                var text = LevelPrefix + (GameController.LevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+                var text = LevelPrefix + ((long)GameController.LevelIndex + 1).ToString(CultureInfo.InvariantCulture);
                 foreach (var t in levelTexts)
                     if (t) t.Value = text;
                 GameController.StartGame();

@@ -16,7 +16,7 @@ internal static class JsonLinesFile
 
     internal static string PathOf(string fileName)
     {
-        string root = Application.PersistentDataPath;
+        string root = DataFolder.Root;
         if (root != pathsRoot) { paths.Clear(); pathsRoot = root; }
         if (!paths.TryGetValue(fileName, out var path)) paths[fileName] = path = Path.Combine(root, "analytics", fileName);
         return path;
@@ -24,7 +24,8 @@ internal static class JsonLinesFile
 
     public static void Append(string fileName, ReadOnlySpan<(string name, double time, object parameters)> events)
     {
-        if (events.Length == 0) return;
+        // A second game on the same folder, or none to write to: the events are dropped, as the log said once.
+        if (events.Length == 0 || !DataFolder.MayWrite) return;
         bytes.ResetWrittenCount();
         foreach (var (name, time, parameters) in events)
         {
