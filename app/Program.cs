@@ -7,6 +7,7 @@ using Vimbly.Content;
 // replays the auto-play bot's stored win for that level exactly as the bot played it.
 var options = AppOptions.Parse(args);
 options.Prepare();
+SoundLibrary.Preload(); // off the start's critical path: the window opens while the sounds are made
 try
 {
     Window.Run(options.WindowOptions, () =>

@@ -26,6 +26,7 @@ public static class SoundLibrary
     };
 
     static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Task<float[]>> making = new(StringComparer.Ordinal);
 
     /// <summary>Every sound name, effects first.</summary>
     public static IReadOnlyCollection<string> Names => makers.Keys;
@@ -39,9 +40,20 @@ public static class SoundLibrary
         if (name is null) return null;
         if (cache.TryGetValue(name, out var clip)) return clip;
         if (!makers.TryGetValue(name, out var make)) return null;
-        clip = AudioClip.Create(name, make(), 1, Synth.Rate);
+        var samples = making.Remove(name, out var task) ? task.GetAwaiter().GetResult() : make();
+        clip = AudioClip.Create(name, samples, 1, Synth.Rate);
         cache[name] = clip;
         return clip;
+    }
+
+    /// <summary>
+    /// Starts synthesizing every sound on worker threads, music first, so that a later <see cref="Get"/> finds
+    /// it made (the window can open meanwhile). The samples are the same as made on request.
+    /// </summary>
+    public static void Preload()
+    {
+        foreach (var name in MusicNames.Concat(Names))
+            if (!cache.ContainsKey(name) && !making.ContainsKey(name)) making[name] = Task.Run(makers[name]);
     }
 
     /// <summary>The music loops as clips.</summary>

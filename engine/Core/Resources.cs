@@ -53,6 +53,20 @@ public static class Resources
         return null;
     }
 
+    /// <summary>The paths registered at <paramref name="folder"/> or below it, in registration order, without making any asset.</summary>
+    public static string[] PathsUnder(string folder)
+    {
+        var f = Normalize(folder ?? "");
+        var result = new List<string>();
+        foreach (var e in entries)
+            if (Under(e.Path, f) && !result.Contains(e.Path)) result.Add(e.Path);
+        return result.ToArray();
+    }
+
+    static bool Under(string path, string folder) =>
+        folder.Length == 0 || path == folder ||
+        (path.Length > folder.Length && path.StartsWith(folder, StringComparison.Ordinal) && path[folder.Length] == '/');
+
     /// <summary>Every asset of type T at <paramref name="folder"/> or below it, in registration order.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
@@ -60,8 +74,7 @@ public static class Resources
         var result = new List<T>();
         foreach (var e in entries)
         {
-            if (f.Length > 0 && e.Path != f && !(e.Path.Length > f.Length && e.Path.StartsWith(f, StringComparison.Ordinal) && e.Path[f.Length] == '/'))
-                continue;
+            if (!Under(e.Path, f)) continue;
             if (Resolve<T>(e) is { } t) result.Add(t);
         }
         return result.ToArray();

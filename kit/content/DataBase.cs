@@ -12,10 +12,21 @@ public static partial class DataBase
     internal const string LevelsPath = "Levels";
     const int NamePrefixLength = 5;
 
-    static Transform[] levels = [];
+    // Resource paths of the levels in play order; a level is built the first time it is asked for.
+    static string[] levels = [];
 
-    /// <summary>The level templates in play order.</summary>
-    internal static IReadOnlyList<Transform> Levels => levels;
+    /// <summary>The level templates in play order (builds every one).</summary>
+    internal static IReadOnlyList<Transform> Levels
+    {
+        get
+        {
+            var built = new List<Transform>(levels.Length);
+            for (int i = 0; i < levels.Length; i++)
+                if (BuildAt(i) is { } t) built.Add(t);
+                else i--; // dropped: the next level moved into this place
+            return built;
+        }
+    }
 
     [LoadTime(LoadMoment.CodeLoaded, Order = 0)]
     public static void Init()
@@ -26,14 +37,16 @@ public static partial class DataBase
 
     static void LoadLevels()
     {
-        var numbered = new List<(int number, Transform level)>();
-        foreach (var t in Resources.LoadAll<Transform>(LevelsPath))
+        // Ordered by the names under which they are registered (a level template's own name), so nothing is built yet.
+        var numbered = new List<(int number, string path)>();
+        foreach (var path in Resources.PathsUnder(LevelsPath))
         {
-            if (TryReadNumber(t.Name, out int number)) numbered.Add((number, t));
-            else Log.Error($"Level template '{t.Name}' at '{LevelsPath}' is left out: its name must be five characters and a level number, like 'Level12'.");
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            if (TryReadNumber(name, out int number)) numbered.Add((number, path));
+            else Log.Error($"Level template '{name}' at '{LevelsPath}' is left out: its name must be five characters and a level number, like 'Level12'.");
         }
         // OrderBy is stable: templates with equal numbers keep their load order.
-        levels = numbered.OrderBy(n => n.number).Select(n => n.level).ToArray();
+        levels = numbered.OrderBy(n => n.number).Select(n => n.path).ToArray();
     }
 
     internal static bool TryReadNumber(string name, out int number)
@@ -50,6 +63,18 @@ public static partial class DataBase
     /// </summary>
     public static Transform? GetLevel(int index)
     {
+        while (true)
+        {
+            var pick = Pick(index, out int at);
+            if (pick is not null || at < 0) return pick;
+        }
+    }
+
+    // The template for an index, or null with the place of a level that could not be built (now dropped) in
+    // <paramref name="dropped"/>, so the caller picks again as if the level had never been there.
+    static Transform? Pick(int index, out int dropped)
+    {
+        dropped = -1;
         int n = levels.Length;
         if (n == 0)
         {
@@ -57,13 +82,28 @@ public static partial class DataBase
             return null;
         }
         if (index < 0) index = 0;
-        if (index < n) return levels[index];
-        if (n == 1) return levels[0];
+        int at;
+        if (index < n) at = index;
+        else if (n == 1) at = 0;
+        else
+        {
+            var pool = new int[n - 1];
+            for (int i = 0; i < pool.Length; i++) pool[i] = i + 1;
+            pool.Shuffle(new SeededRandom(index / n));
+            at = pool[index % (n - 1)];
+        }
+        var level = BuildAt(at);
+        if (level is null) dropped = at;
+        return level;
+    }
 
-        var pool = new Transform[n - 1];
-        Array.Copy(levels, 1, pool, 0, n - 1);
-        pool.Shuffle(new SeededRandom(index / n));
-        return pool[index % (n - 1)];
+    // Made once and kept by the resources. One that cannot be made was reported there and is left out, as a
+    // level with a bad name is left out at start.
+    static Transform? BuildAt(int i)
+    {
+        var level = Resources.Load<Transform>(levels[i]);
+        if (level is null) levels = [.. levels[..i], .. levels[(i + 1)..]];
+        return level;
     }
 
     static void LoadDataMono<T>(ref T[] array, string path) where T : Component, IEntry

@@ -73,6 +73,14 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void Sounds_made_ahead_on_worker_threads_are_the_ones_made_on_request()
+    {
+        SoundLibrary.Preload();
+        Assert.Equal(SoundEffects.Lost(), SoundLibrary.Get("lost")!.Data.ToArray());
+        Assert.Equal(MusicTracks.Chill(), SoundLibrary.Get("music_chill")!.Data.ToArray());
+    }
+
+    [Fact]
     public void The_wav_writer_makes_files_that_load_back()
     {
         var dir = Path.Combine(Path.GetTempPath(), "vimbly-sounds-" + Guid.NewGuid().ToString("N"));

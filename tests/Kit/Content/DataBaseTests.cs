@@ -37,6 +37,28 @@ public class DataBaseTests : KitTest
     }
 
     [Fact]
+    public void A_level_is_built_when_first_asked_for_and_one_that_fails_gives_its_place_to_the_next()
+    {
+        Resources.Clear();
+        var built = new List<string>();
+        foreach (var n in new[] { "Level1", "Level2", "Level3" })
+            Resources.Register("Levels/" + n, () =>
+            {
+                built.Add(n);
+                return n == "Level2" ? throw new InvalidDataException("bad field") : GameObject.CreateTemplate(n);
+            });
+        DataBase.Init();
+        Assert.Empty(built);
+
+        Assert.Equal("Level1", Name(0));
+        Assert.Equal(["Level1"], built);
+        Assert.Equal("Level3", Name(1)); // Level2 could not be made: reported and left out
+        Assert.Equal(["Level1", "Level2", "Level3"], built);
+        Assert.Contains(Errors, e => e.Contains("Levels/Level2") && e.Contains("bad field"));
+        Assert.Equal(2, DataBase.Levels.Count);
+    }
+
+    [Fact]
     public void Badly_named_levels_are_reported_and_left_out()
     {
         Levels("Level1", "Bonus", "LevelX", "Level2");
