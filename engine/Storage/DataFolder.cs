@@ -117,9 +117,10 @@ public static class DataFolder
             int fd = Posix.OpenAt(folder.Fd, LockFile, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NOCTTY | Posix.O_NONBLOCK, 0b110_100_100);
             if (fd < 0)
             {
+                int created = Posix.Errno;
                 // A read-only folder with an older lock file still locks; only writing is refused later.
                 fd = Posix.OpenAt(folder.Fd, LockFile, Posix.O_RDONLY | Posix.O_NOFOLLOW | Posix.O_NOCTTY | Posix.O_NONBLOCK);
-                if (fd < 0) { why = Posix.Describe(Posix.Errno); return false; }
+                if (fd < 0) { why = Posix.Describe(created); return false; }
             }
             if (Posix.flock(fd, Posix.LOCK_EX | Posix.LOCK_NB) != 0)
             {

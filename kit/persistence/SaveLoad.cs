@@ -21,6 +21,9 @@ public static class SaveLoad
     /// <summary>Language-table identifiers of the start-up notice about saving.</summary>
     internal const string NoticeUnreadable = "save_unreadable", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use";
 
+    /// <summary>How long the notice about saving stays up: long enough to be read at the start of play.</summary>
+    const float NoticeSeconds = 8f;
+
     enum LoadResult { Loaded, Rejected, HeldBack }
 
     public static GameController.ProgressData ProgressData { get; private set; } = new();
@@ -34,9 +37,6 @@ public static class SaveLoad
 
     /// <summary>The language-table identifier of what the start found wrong with saving, or null when saving works.</summary>
     public static string? NoticeId { get; private set; }
-
-    /// <summary>Raised once by <see cref="Init"/> when saving is off or held back, with the notice's identifier.</summary>
-    public static event Action<string>? onSavingImpaired;
 
     /// <summary>Whole-file writes made since the start (tests, benchmarks).</summary>
     internal static int Writes { get; private set; }
@@ -65,7 +65,8 @@ public static class SaveLoad
             DataFolderState.Unavailable => NoticeUnavailable,
             _ => progressHeld || settingsHeld ? NoticeUnreadable : null,
         };
-        if (NoticeId is { } id) onSavingImpaired?.Invoke(id);
+        // Waits for the game screens' notice if they are not up yet; the log has the details.
+        if (NoticeId is { } id) Notice.Show(id, NoticeSeconds);
     }
 
     public static void SaveProgress(GameController.ProgressData data)
@@ -153,7 +154,6 @@ public static class SaveLoad
         SettingsData = new Settings.SettingsData();
         progressHeld = settingsHeld = false;
         NoticeId = null;
-        onSavingImpaired = null;
         Writes = 0;
         Enabled = true;
         DataFolder.Reset();
