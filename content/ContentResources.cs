@@ -1,4 +1,5 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
@@ -13,21 +14,24 @@ internal static class ContentResources
     {
         GameLayers.Setup();
         SceneManager.SetBuildList(Scenes.All);
-        Resources.Register("balance", EmbeddedText("balance.json", "balance"));
-        Resources.Register("Mixer", (Func<object>)GameMixer.Create);
+        Resources.Register(ContentNames.Paths.Balance, EmbeddedText("balance.json", ContentNames.Paths.Balance));
+        Resources.Register(ContentNames.Paths.Mixer, (Func<object>)GameMixer.Create);
         Templates.Register();
         LevelLibrary.Register();
     }
 
     /// <summary>An embedded data file of the content as a text resource.</summary>
-    internal static TextAsset EmbeddedText(string file, string name)
+    internal static TextAsset EmbeddedText(string file, string name) => new(name, EmbeddedBytes(file));
+
+    /// <summary>The bytes of an embedded data file of the content.</summary>
+    internal static byte[] EmbeddedBytes(string file)
     {
         var manifest = "content/" + file;
         using var stream = typeof(ContentResources).Assembly.GetManifestResourceStream(manifest)
             ?? throw new InvalidOperationException($"Embedded content file '{manifest}' is missing.");
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
-        return new TextAsset(name, copy.ToArray());
+        return copy.ToArray();
     }
 
     /// <summary>Names of every embedded data file under a folder, in name order.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
@@ -19,7 +20,7 @@ public static class GameMixer
     /// <summary>The group a source of the given kind plays through (creating the mixer on first use).</summary>
     public static AudioMixerGroup? Group(bool music)
     {
-        if (Music is null) Resources.Load<AudioMixer>("Mixer");
+        if (Music is null) Resources.Load<AudioMixer>(ContentNames.Paths.Mixer);
         return music ? Music : Effects;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly;
 
@@ -18,6 +19,6 @@ internal static class LanguageTableResource
         }
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
-        Resources.Register("languages", new TextAsset("languages", copy.ToArray()));
+        Resources.Register(ContentNames.Paths.Languages, new TextAsset(ContentNames.Paths.Languages, copy.ToArray()));
     }
 }

@@ -1,60 +1,55 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
 /// <summary>
-/// The game's sounds and music, synthesized in code on first request and cached for the process. Mono, 44.1 kHz,
-/// the same samples on every run. Names: "effort", "splash", "click", "won", "lost", "coin", "break", "explosion",
-/// "wind" (a seamless loop) and the music loops "music_sunny", "music_chill", "music_chase".
+/// The game's sounds and music, cached for the process once made. Two kinds sit side by side: sounds synthesized in
+/// code (mono, 44.1 kHz, the same samples on every run; the ids are in <see cref="ContentNames.Sounds"/>, "wind" and
+/// the music loops are seamless loops) and WAV or Ogg files dropped into content/data/sounds/, each a sound named
+/// after its file ("bell.ogg" is "bell"). A file named like a synthesized sound takes its place; a file named
+/// "music_..." joins the music loops.
 /// </summary>
 public static class SoundLibrary
 {
-    static readonly Dictionary<string, Func<float[]>> makers = new(StringComparer.Ordinal)
+    /// <summary>The content data folder whose WAV and Ogg files are sounds.</summary>
+    internal const string Folder = "sounds";
+
+    static readonly Dictionary<string, Func<float[]>> synthesized = new(StringComparer.Ordinal)
     {
-        ["effort"] = SoundEffects.Effort,
-        ["splash"] = SoundEffects.Splash,
-        ["click"] = SoundEffects.Click,
-        ["won"] = SoundEffects.Won,
-        ["lost"] = SoundEffects.Lost,
-        ["coin"] = SoundEffects.Coin,
-        ["break"] = SoundEffects.Break,
-        ["explosion"] = SoundEffects.Explosion,
-        ["wind"] = SoundEffects.Wind,
-        ["music_sunny"] = MusicTracks.Sunny,
-        ["music_chill"] = MusicTracks.Chill,
-        ["music_chase"] = MusicTracks.Chase,
+        [ContentNames.Sounds.Effort] = SoundEffects.Effort,
+        [ContentNames.Sounds.Splash] = SoundEffects.Splash,
+        [ContentNames.Sounds.Click] = SoundEffects.Click,
+        [ContentNames.Sounds.Won] = SoundEffects.Won,
+        [ContentNames.Sounds.Lost] = SoundEffects.Lost,
+        [ContentNames.Sounds.Coin] = SoundEffects.Coin,
+        [ContentNames.Sounds.Break] = SoundEffects.Break,
+        [ContentNames.Sounds.Explosion] = SoundEffects.Explosion,
+        [ContentNames.Sounds.Wind] = SoundEffects.Wind,
+        [ContentNames.Sounds.MusicSunny] = MusicTracks.Sunny,
+        [ContentNames.Sounds.MusicChill] = MusicTracks.Chill,
+        [ContentNames.Sounds.MusicChase] = MusicTracks.Chase,
     };
 
-    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Task<float[]>> making = new(StringComparer.Ordinal);
+    static readonly SoundSet all = new(synthesized, SoundFiles.Embedded(Folder));
 
-    /// <summary>Every sound name, effects first.</summary>
-    public static IReadOnlyCollection<string> Names => makers.Keys;
+    /// <summary>Every sound name: the synthesized ones (effects first), then those only files give.</summary>
+    public static IReadOnlyCollection<string> Names => all.Names;
+
+    /// <summary>The synthesized sounds' names.</summary>
+    public static IReadOnlyCollection<string> SynthesizedNames => synthesized.Keys;
 
     /// <summary>The music loops, for a playlist.</summary>
-    public static readonly string[] MusicNames = ["music_sunny", "music_chill", "music_chase"];
+    public static string[] MusicNames => all.MusicNames;
 
     /// <summary>The clip called <paramref name="name"/>, made on first use; null for an unknown name.</summary>
-    public static AudioClip? Get(string name)
-    {
-        if (name is null) return null;
-        if (cache.TryGetValue(name, out var clip)) return clip;
-        if (!makers.TryGetValue(name, out var make)) return null;
-        var samples = making.Remove(name, out var task) ? task.GetAwaiter().GetResult() : make();
-        clip = AudioClip.Create(name, samples, 1, Synth.Rate);
-        cache[name] = clip;
-        return clip;
-    }
+    public static AudioClip? Get(string name) => all.Get(name);
 
     /// <summary>
     /// Starts synthesizing every sound on worker threads, music first, so that a later <see cref="Get"/> finds
     /// it made (the window can open meanwhile). The samples are the same as made on request.
     /// </summary>
-    public static void Preload()
-    {
-        foreach (var name in MusicNames.Concat(Names))
-            if (!cache.ContainsKey(name) && !making.ContainsKey(name)) making[name] = Task.Run(makers[name]);
-    }
+    public static void Preload() => all.Preload();
 
     /// <summary>The music loops as clips.</summary>
     public static AudioClip[] Music() => MusicNames.Select(n => Get(n)!).ToArray();

@@ -15,7 +15,7 @@ internal static class LevelBuilder
         var root = GameObject.CreateTemplate(name);
         var t = root.Transform;
 
-        var ground = new GameObject("Ground", t) { Layer = GameLayers.Hazards, Tag = PlayerTemplate.DeadlyTag };
+        var ground = new GameObject("Ground", t) { Layer = GameLayers.Hazards, Tag = ContentNames.Tags.Deadly };
         float start = -20f, end = d.Finish.Z + 30f;
         ground.Transform.LocalPosition = new Vector3(0, GroundTop - 0.5f, (start + end) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, end - start);

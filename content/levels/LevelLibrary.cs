@@ -1,4 +1,5 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
@@ -13,7 +14,7 @@ internal static class LevelLibrary
         {
             if (!file.EndsWith(".json", StringComparison.Ordinal)) continue;
             var name = Path.GetFileNameWithoutExtension(file);
-            Resources.Register("Levels/" + name, () => Load(file, name));
+            Resources.Register(ContentNames.Paths.Levels + "/" + name, () => Load(file, name));
         }
     }
 

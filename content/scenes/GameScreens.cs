@@ -24,9 +24,9 @@ internal static class GameScreens
         sounds.source = uiGo.GetComponent<AudioSource>();
         sounds.source!.PlayOnAwake = false;
         sounds.source.OutputMixerGroup = GameMixer.Group(music: false);
-        sounds.sounds.Add(new SoundContainer.Sound { id = "click", priority = 0, volume = 0.6f, clips = [SoundLibrary.Get("click")!] });
-        sounds.sounds.Add(new SoundContainer.Sound { id = "won", priority = 10, volume = 0.8f, clips = [SoundLibrary.Get("won")!] });
-        sounds.sounds.Add(new SoundContainer.Sound { id = "lost", priority = 10, volume = 0.8f, clips = [SoundLibrary.Get("lost")!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Click, priority = 0, volume = 0.6f, clips = [SoundLibrary.Get(ContentNames.Sounds.Click)!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Won, priority = 10, volume = 0.8f, clips = [SoundLibrary.Get(ContentNames.Sounds.Won)!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Lost, priority = 10, volume = 0.8f, clips = [SoundLibrary.Get(ContentNames.Sounds.Lost)!] });
         var ui = uiGo.AddComponent<GameUI>();
         ui.soundContainer = sounds;
 

@@ -17,7 +17,7 @@ public static class Scenes
 
     static void BuildBoot()
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { Tag = ContentNames.Tags.MainCamera };
         var sc = cam.AddComponent<SceneCamera>();
         sc.UseSkyGradient = true;
         sc.SkyTopColor = Palette.SkyTop;
@@ -38,7 +38,7 @@ public static class Scenes
 
     static void BuildGame()
     {
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = ContentNames.Tags.MainCamera };
         camGo.Transform.Position = new Vector3(30f, 17f, 3f);
         camGo.Transform.EulerAngles = new Vector3(4f, -90f, 0f);
         var sc = camGo.AddComponent<SceneCamera>();

@@ -7,16 +7,21 @@ namespace Vimbly.Content;
 /// <summary>The effect templates: particle bursts, some with a sound, all removing themselves.</summary>
 internal static class Effects
 {
-    internal static IEnumerable<GameObject> All()
-    {
-        yield return Burst("HitEffect", 26, 6f, 0.7f, Palette.Bandit, 0.18f, 9f, life: 1f);
-        yield return Burst("Explosion", 60, 11f, 0.9f, Color.FromHex(0xFF9F1C), 0.3f, 4f, life: 1.5f, sound: "explosion", second: Color.FromHex(0xFFE066));
-        yield return Burst("PoopSplash", 14, 3.5f, 0.45f, Palette.Rope, 0.12f, 6f, life: 0.8f);
-        yield return Burst("DeathEffect", 45, 8f, 1f, Palette.Deadly, 0.22f, 8f, life: 1.5f, important: true);
-    }
+    /// <summary>Every effect by its id, each built when first loaded; the content registers exactly these.</summary>
+    internal static readonly (string Id, Func<GameObject> Build)[] All =
+    [
+        Burst(ContentNames.Effects.Hit, 26, 6f, 0.7f, Palette.Bandit, 0.18f, 9f, life: 1f),
+        Burst(ContentNames.Effects.Explosion, 60, 11f, 0.9f, Color.FromHex(0xFF9F1C), 0.3f, 4f, life: 1.5f, sound: ContentNames.Sounds.Explosion, second: Color.FromHex(0xFFE066)),
+        Burst(ContentNames.Effects.RopeSplash, 14, 3.5f, 0.45f, Palette.Rope, 0.12f, 6f, life: 0.8f),
+        Burst(ContentNames.Effects.Death, 45, 8f, 1f, Palette.Deadly, 0.22f, 8f, life: 1.5f, important: true),
+    ];
 
-    static GameObject Burst(string name, int count, float speed, float lifetime, Color color, float size, float gravity,
-        float life, string? sound = null, Color? second = null, bool important = false)
+    static (string, Func<GameObject>) Burst(string id, int count, float speed, float lifetime, Color color, float size, float gravity,
+        float life, string? sound = null, Color? second = null, bool important = false) =>
+        (id, () => Build(id, count, speed, lifetime, color, size, gravity, life, sound, second, important));
+
+    static GameObject Build(string name, int count, float speed, float lifetime, Color color, float size, float gravity,
+        float life, string? sound, Color? second, bool important)
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = GameLayers.Scenery;

@@ -10,8 +10,6 @@ namespace Vimbly.Content;
 /// </summary>
 internal static class PlayerTemplate
 {
-    internal const string DeadlyTag = "Deadly";
-    internal const string FinishTag = "Finish";
     const int L = GameLayers.Player;
 
     /// <summary>
@@ -23,7 +21,7 @@ internal static class PlayerTemplate
     internal static GameObject Build(GameObject anchor)
     {
         var root = GameObject.CreateTemplate("Player");
-        root.Tag = "Player";
+        root.Tag = ContentNames.Tags.Player;
         root.Layer = L;
         var chest = Body(root, 3f);
         Limb(root.Transform, Vector3.Zero, 0.9f, 0.22f);
@@ -60,11 +58,11 @@ internal static class PlayerTemplate
         var voice = new GameObject("Voice", root.Transform) { Layer = L };
         var container = voice.AddComponent<SoundContainer>();
         container.source = Source(voice, loop: false);
-        container.sounds.Add(new SoundContainer.Sound { id = "effort", priority = 1, volume = 0.5f, pitchRange = 0.08f, delay = 0.05f, clips = [SoundLibrary.Get("effort")!] });
+        container.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Effort, priority = 1, volume = 0.5f, pitchRange = 0.08f, delay = 0.05f, clips = [SoundLibrary.Get(ContentNames.Sounds.Effort)!] });
 
         var windGo = new GameObject("Wind", root.Transform) { Layer = L };
         var wind = Source(windGo, loop: true);
-        wind.Clip = SoundLibrary.Get("wind")!;
+        wind.Clip = SoundLibrary.Get(ContentNames.Sounds.Wind)!;
         wind.Volume = 0f;
         wind.PlayOnAwake = true;
 
@@ -73,7 +71,7 @@ internal static class PlayerTemplate
         splash.source = Source(splashGo, loop: false);
         splash.source.Volume = 0.6f;
         splash.pitchRange = new Vector2(0.9f, 1.15f);
-        splash.clips = [SoundLibrary.Get("splash")!];
+        splash.clips = [SoundLibrary.Get(ContentNames.Sounds.Splash)!];
 
         var controls = root.AddComponent<PlayerControls>();
         controls.line = line;
@@ -93,11 +91,11 @@ internal static class PlayerTemplate
     static void Relays(GameObject part)
     {
         var deadly = part.AddComponent<ColliderAnchor>();
-        deadly.tags = [DeadlyTag];
+        deadly.tags = [ContentNames.Tags.Deadly];
         deadly.onCollisionEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
         deadly.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
         var finish = part.AddComponent<ColliderAnchor>();
-        finish.tags = [FinishTag];
+        finish.tags = [ContentNames.Tags.Finish];
         finish.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Finish());
     }
 

@@ -24,7 +24,7 @@ internal static class Props
         bandit.animator = animator;
         bandit.controllers = banditMoves;
         bandit.mainCollider = trigger;
-        bandit.sounds = [SoundLibrary.Get("break")!];
+        bandit.sounds = [SoundLibrary.Get(ContentNames.Sounds.Break)!];
         return root;
     }
 
@@ -95,7 +95,7 @@ internal static class Props
         lid.GetComponent<BoxCollider>()!.Size = new Vector3(0.9f, 0.1f, 0.9f);
         var barrel = root.AddComponent<Barrel>();
         barrel.mainCollider = trigger;
-        barrel.sounds = [SoundLibrary.Get("break")!];
+        barrel.sounds = [SoundLibrary.Get(ContentNames.Sounds.Break)!];
         return root;
     }
 
@@ -107,7 +107,7 @@ internal static class Props
         c.IsTrigger = true;
         c.Radius = 0.55f;
         Shapes.Visual(root.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.8f, 0.12f, 0.8f), Palette.Coin, MathUtil.FromEuler(0, 0, 90));
-        root.AddComponent<Coin>().coinSound = SoundLibrary.Get("coin")!;
+        root.AddComponent<Coin>().coinSound = SoundLibrary.Get(ContentNames.Sounds.Coin)!;
         return root;
     }
 
@@ -154,7 +154,7 @@ internal static class Props
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = GameLayers.Hazards;
-        root.Tag = PlayerTemplate.DeadlyTag;
+        root.Tag = ContentNames.Tags.Deadly;
         return root;
     }
 
@@ -170,7 +170,7 @@ internal static class Props
     internal static GameObject Finish()
     {
         var root = GameObject.CreateTemplate("Finish");
-        root.Tag = PlayerTemplate.FinishTag;
+        root.Tag = ContentNames.Tags.Finish;
         root.Layer = GameLayers.Pickups;
         var c = root.AddComponent<BoxCollider>();
         c.IsTrigger = true;

@@ -1,4 +1,5 @@
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
@@ -9,12 +10,12 @@ internal static class Templates
 
     internal static void Register()
     {
-        Resources.Register("Player", () => PlayerTemplate.Build(PlayerTemplate.BuildAnchor()));
-        Resources.Register("Poop", (Func<object>)Scenery.Poop);
+        Resources.Register(ContentNames.Paths.Player, () => PlayerTemplate.Build(PlayerTemplate.BuildAnchor()));
+        Resources.Register(ContentNames.Paths.TrailRope, (Func<object>)Scenery.Poop);
         foreach (var car in new[] { "Hatchback", "Sedan", "Van", "Taxi" })
-            Resources.Register("Cars/" + car, () => Scenery.Cars().First(c => c.Name == car));
-        foreach (var name in new[] { "HitEffect", "Explosion", "PoopSplash", "DeathEffect" })
-            Resources.Register("Effects/" + name, () => Effects.All().First(e => e.Name == name));
+            Resources.Register(ContentNames.Paths.Cars + "/" + car, () => Scenery.Cars().First(c => c.Name == car));
+        foreach (var (id, build) in Effects.All)
+            Resources.Register(ContentNames.Paths.Effect(id), build);
     }
 
     internal static GameObject Bandit => bandit ??= Props.Bandit();

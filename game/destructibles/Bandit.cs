@@ -27,7 +27,7 @@ public sealed class Bandit : Destruction
         if (!base.Hit()) return false;
         Destroy(GameObject, 5f);
         animator.Enabled = false;
-        EffectSpawner.Spawn("HitEffect", Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        EffectSpawner.Spawn(ContentNames.Effects.Hit, Transform.Position + Vector3.UnitY, Quaternion.Identity);
         foreach (var rb in rbs)
         {
             rb.IsKinematic = false;

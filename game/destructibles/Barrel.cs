@@ -17,7 +17,7 @@ public sealed class Barrel : Destruction
 
     void Explo()
     {
-        EffectSpawner.Spawn("Explosion", Transform.Position, Quaternion.Identity);
+        EffectSpawner.Spawn(ContentNames.Effects.Explosion, Transform.Position, Quaternion.Identity);
         Destroy(GameObject);
     }
 }

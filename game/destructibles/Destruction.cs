@@ -7,7 +7,7 @@ namespace Vimbly;
 /// <summary>A breakable object: intact until the player touches its trigger volume, then its pieces come loose, once.</summary>
 public class Destruction : Behaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = ContentNames.Tags.Player;
     const float ExplosionRadius = 10f;
 
     public AudioClip[] sounds = Array.Empty<AudioClip>();

@@ -13,7 +13,7 @@ public sealed partial class PlayerControls
     {
         if (dead || GameController.GameState != GameStates.Game) return;
         Haptic.VibratePredefined(Haptic.PredefinedEffect.Effects.DoubleClick, deathFallback ??= static () => Haptic.Vibrate(30, 30, ImpactStyle.Medium));
-        EffectSpawner.Spawn("DeathEffect", target.Transform.Position, Quaternion.Identity);
+        EffectSpawner.Spawn(ContentNames.Effects.Death, target.Transform.Position, Quaternion.Identity);
         RemoveRope();
         ropeT = 0f;
         dead = true;

@@ -107,7 +107,7 @@ public sealed partial class PlayerControls
         vibrationCooldown = VibrationDelay;
         CreateAnchor(pos);
         ropeT = RopeTime;
-        soundContainer.PlaySound("effort");
+        soundContainer.PlaySound(ContentNames.Sounds.Effort);
     }
 
     void CreateAnchor(Vector3 pos)
@@ -125,7 +125,7 @@ public sealed partial class PlayerControls
         line.Enabled = true;
         ropeT = 0f;
         splashSound.Play();
-        EffectSpawner.Spawn("PoopSplash", activePoint!.Transform.Position, Quaternion.Identity);
+        EffectSpawner.Spawn(ContentNames.Effects.RopeSplash, activePoint!.Transform.Position, Quaternion.Identity);
     }
 
     void RemoveRope()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Quillor.Tavrik;
 
 namespace Vimbly;
 
@@ -7,7 +8,7 @@ namespace Vimbly;
 // methods below, so that the registration stays the first thing on enable and the last on disable.
 public sealed partial class PlayerControls : Behaviour
 {
-    const string TemplatePath = "Player";
+    const string TemplatePath = ContentNames.Paths.Player;
     static readonly Vector3 SpawnPosition = new(0f, 15f, 0f);
 
     /// <summary>The enabled player, or none.</summary>

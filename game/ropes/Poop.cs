@@ -11,7 +11,7 @@ namespace Vimbly;
 public sealed class Poop : Behaviour
 {
     public const float MaxRopeSlack = 1.0f;
-    const string TemplatePath = "Poop";
+    const string TemplatePath = ContentNames.Paths.TrailRope;
     const float LifeTime = 10f;
 
     static Poop? template;

@@ -9,7 +9,7 @@ public sealed class Car : Behaviour
 {
     public const float Speed = 16f;
     public const float MaxDiff = 30f;
-    public const string CarsResource = "Cars";
+    public const string CarsResource = ContentNames.Paths.Cars;
     const float SpawnDistance = 22f;
 
     static readonly List<Car> Cars = new();

@@ -7,7 +7,7 @@ namespace Quillor.Tavrik;
 /// <summary>Reads the "balance" JSON resource at load and answers lookups of single values by field name.</summary>
 public static class BalanceMaster
 {
-    const string ResourcePath = "balance";
+    const string ResourcePath = ContentNames.Paths.Balance;
 
     static readonly JsonSerializerOptions json = new() { IncludeFields = true };
     static bool initialized;

@@ -6,7 +6,7 @@ public static partial class DataBase
 {
     static Effect[] effects = [];
 
-    static void LoadEffects() => LoadDataMono(ref effects, "Effects");
+    static void LoadEffects() => LoadDataMono(ref effects, ContentNames.Paths.Effects);
 
     /// <summary>The first effect template named exactly <paramref name="id"/>, or null.</summary>
     public static Effect? GetEffect(string id)

@@ -9,7 +9,7 @@ namespace Quillor.Tavrik;
 /// </summary>
 public static partial class DataBase
 {
-    internal const string LevelsPath = "Levels";
+    internal const string LevelsPath = ContentNames.Paths.Levels;
     const int NamePrefixLength = 5;
 
     // Resource paths of the levels in play order; a level is built the first time it is asked for.

@@ -10,7 +10,7 @@ namespace Quillor.Tavrik;
 /// </summary>
 public class LevelController : Behaviour
 {
-    const string FinishTag = "Finish";
+    const string FinishTag = ContentNames.Tags.Finish;
 
     Transform? levelInstance;
 

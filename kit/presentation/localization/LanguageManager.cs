@@ -37,7 +37,7 @@ public static class LanguageManager
         if (overrideLanguage) Settings.LangCode = overrideLanguageKey;
 #pragma warning restore CS0162
         strings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        languageFile = Resources.Load<TextAsset>("languages");
+        languageFile = Resources.Load<TextAsset>(ContentNames.Paths.Languages);
         Load();
     }
 

@@ -71,7 +71,7 @@ public sealed class GameUI : Behaviour
 
     public void Click()
     {
-        PlaySound("click");
+        PlaySound(ContentNames.Sounds.Click);
         Haptic.Vibrate(10, 10);
     }
 
@@ -120,7 +120,7 @@ public sealed class GameUI : Behaviour
             case GameStates.Won:
             case GameStates.Lost:
                 CancelInvoke();
-                PlaySound(state == GameStates.Won ? "won" : "lost");
+                PlaySound(state == GameStates.Won ? ContentNames.Sounds.Won : ContentNames.Sounds.Lost);
                 Invoke(showEndScreen, 1f);
                 hintCooldown = 0f;
                 break;

@@ -5,7 +5,7 @@ namespace Quillor.Tavrik;
 /// <summary>A collectable trigger volume: during play, a collider with one of <see cref="tags"/> picks it up.</summary>
 public class PickUp : Behaviour
 {
-    public string[] tags = ["Player"];
+    public string[] tags = [ContentNames.Tags.Player];
     public EventList onPickUp = new();
 
     protected override void OnTriggerEnter(Collider other)

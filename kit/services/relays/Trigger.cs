@@ -6,7 +6,7 @@ namespace Quillor.Tavrik;
 public sealed class Trigger : Behaviour
 {
     public bool once;
-    public string[] tags = ["Player"];
+    public string[] tags = [ContentNames.Tags.Player];
     public EventList onEnter = new();
     public EventList onStay = new();
     public EventList onExit = new();

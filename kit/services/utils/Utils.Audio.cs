@@ -4,7 +4,7 @@ namespace Quillor.Tavrik;
 
 public static partial class Utils
 {
-    const string MixerPath = "Mixer";
+    const string MixerPath = ContentNames.Paths.Mixer;
 
     static AudioMixer? mixer;
 

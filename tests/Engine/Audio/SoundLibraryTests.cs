@@ -6,7 +6,7 @@ namespace Tests.Engine.Audio;
 /// <summary>The generated sounds: format, level, clean edges, seamless loops, determinism.</summary>
 public class SoundLibraryTests
 {
-    public static TheoryData<string> AllNames => new(SoundLibrary.Names);
+    public static TheoryData<string> AllNames => new(SoundLibrary.SynthesizedNames);
 
     static readonly HashSet<string> Loops = ["wind", .. SoundLibrary.MusicNames];
 
@@ -93,6 +93,42 @@ public class SoundLibraryTests
             Assert.Equal(coin.Data[1000], back.Data[1000], 1e-4f);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Wav_and_ogg_files_become_sounds_named_after_them_and_a_file_takes_a_synthesized_sounds_place()
+    {
+        var tone = AudioClip.Create("x", [0f, 0.25f, -0.5f, 0.75f], 1, 8000);
+        var files = new SoundFiles([
+            ("sounds/bell.ogg", () => Convert.FromBase64String(OggDecodeTests.Tone440)),
+            ("sounds/beep.WAV", () => tone.ToWav(asFloat: true)),
+            ("sounds/music_rain.wav", () => tone.ToWav()),
+            ("sounds/notes.txt", () => "not a sound"u8.ToArray()),
+        ]);
+        var set = new SoundSet(new Dictionary<string, Func<float[]>> { ["beep"] = () => [1f], ["hum"] = () => [0.5f, 0.5f] }, files);
+
+        Assert.Equal(["beep", "hum", "bell", "music_rain"], set.Names);
+        Assert.Equal(tone.Data, set.Get("beep")!.Data);
+        Assert.Equal(8000, set.Get("beep")!.Frequency);
+        Assert.Equal(22050, set.Get("bell")!.Frequency);
+        Assert.Equal([0.5f, 0.5f], set.Get("hum")!.Data);
+        Assert.Null(set.Get("notes"));
+        Assert.Equal([.. Quillor.Tavrik.ContentNames.Sounds.Music, "music_rain"], set.MusicNames);
+    }
+
+    [Fact]
+    public void A_damaged_sound_file_gives_no_clip_and_names_the_file()
+    {
+        var errors = new List<string>();
+        Action<LogLevel, string> onLine = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Log.LineLogged += onLine;
+        try
+        {
+            var set = new SoundSet(new Dictionary<string, Func<float[]>>(), new SoundFiles([("sounds/broken.ogg", () => "OggS and then nothing"u8.ToArray())]));
+            Assert.Null(set.Get("broken"));
+        }
+        finally { Log.LineLogged -= onLine; }
+        Assert.Contains(errors, e => e.Contains("sounds/broken.ogg", StringComparison.Ordinal));
     }
 
     [Theory]
