@@ -81,11 +81,34 @@ internal static class PlayerTemplate
         controls.soundContainer = container;
         controls.windSound = wind;
         controls.splashSound = splash;
+        AddReachMarker(root, controls);
 
         // Every part reports deadly contacts and the finish to the player through the kit's relays.
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
             Relays(body.GameObject);
         return root;
+    }
+
+    /// <summary>The marks that show where a press would attach, or that nothing is in reach.</summary>
+    static void AddReachMarker(GameObject root, PlayerControls controls)
+    {
+        var go = new GameObject("ReachMarker", root.Transform) { Layer = L };
+        LineRenderer Band(string name, float width, Color color)
+        {
+            var child = new GameObject(name, go.Transform) { Layer = L };
+            var l = child.AddComponent<LineRenderer>();
+            l.UseWorldSpace = true;
+            l.Width = width;
+            l.Color = color;
+            l.Enabled = false;
+            return l;
+        }
+        var marker = go.AddComponent<ReachMarker>();
+        marker.player = controls;
+        marker.ringShade = Band("RingShade", 0.24f, Palette.Figure);
+        marker.ring = Band("Ring", 0.12f, Color.White);
+        marker.none = Band("None", 0.14f, Palette.Deadly);
+        marker.noneSlash = Band("NoneSlash", 0.14f, Palette.Deadly);
     }
 
     static void Relays(GameObject part)
