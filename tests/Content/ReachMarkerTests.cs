@@ -29,7 +29,7 @@ public class ReachMarkerTests : KitTest
         var player = PlayerControls.Instance!;
         var m = Marker(player);
         var reach = player.ReachPoint;
-        Assert.NotNull(reach);
+        Assert.True(reach is not null, $"level {GameController.LevelIndex} at {player.Transform.Position} mask {PlayerControls.PoopLayerMask} default {Layers.NameToLayer("Default")} anchors {Runtime.Objects.Count(o => !o.IsDestroyed && o.Name.StartsWith("Anchor"))}");
         Assert.True(m.ring.Enabled);
         Assert.False(m.none.Enabled);
         // The ring comes towards the camera along the reach point's view ray: on screen it covers the point.
