@@ -58,6 +58,12 @@ internal static class GameScreens
         });
         var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -260), new(1000, 140));
         Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
+        // Coaching on the first levels: the same press hint in the air, and when to let go.
+        var coach = uiGo.AddComponent<Coach>();
+        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -260), new(1000, 140));
+        Ui.Label(coach.swingHint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
+        coach.releaseHint = Ui.Node(game.Transform, "ReleaseHint", new(0.5f, 1f), new(0, -440), new(1000, 160));
+        Ui.Label(coach.releaseHint, "Release to fly", 84, Palette.Coin, "hint_release", outline: 6f);
 
         // End screen: a veil with the won or lost group.
         var end = Ui.Fill(root, "EndScreen");
@@ -67,6 +73,8 @@ internal static class GameScreens
         Ui.Button(won.Transform, "Next", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
         var lost = Ui.Fill(end.Transform, "Lost");
         Ui.Label(Ui.Node(lost.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level failed!", 100, Again, "level_failed", outline: 6f);
+        coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.45f), Vector2.Zero, new(1000, 110));
+        Ui.Label(coach.reachTip, "Press only when a white ring shows", 50, Color.White, "tip_reach", outline: 4f);
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
 
         // Vibration switch, top left: on means vibration is off.

@@ -21,5 +21,6 @@ internal static class KitState
         LevelController.ResetState();
         Vimbly.PlayerControls.ResetRegistry();
         Vimbly.Poop.ResetCache();
+        Vimbly.Coach.ResetSession();
     }
 }

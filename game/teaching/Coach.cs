@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly;
+
+/// <summary>
+/// Teaches the swing on the first levels: "release" on the forward swing as it rises towards its peak, "press"
+/// again in the air while a rope would catch, until the player has let go well a few times and won this session; and
+/// after a loss that followed a press with nothing in reach, a one-line tip on the end screen.
+/// </summary>
+public sealed class Coach : Behaviour
+{
+    /// <summary>Levels (from the first) on which the hints teach.</summary>
+    public const int TeachLevels = 3;
+    /// <summary>Good releases after which, once a level has been won too, the hints have done their work.</summary>
+    public const int GoodReleasesToLearn = 5;
+    /// <summary>Good release moment: the swing carries the figure forward and up at this angle above level.</summary>
+    public const float MinClimb = 20f, MaxClimb = 60f;
+    /// <summary>A release counts as good a little either side of the hinted moment.</summary>
+    const float CountMinClimb = 12f, CountMaxClimb = 72f;
+    const float MinForwardSpeed = 1.5f;
+    /// <summary>Once shown, a hint stays this long so it can be read, unless its moment is clearly over.</summary>
+    const float MinShowTime = 0.35f;
+
+    /// <summary>The swing hint shown in the air, where the idle hint stands.</summary>
+    public GameObject? swingHint;
+    public GameObject? releaseHint;
+    /// <summary>The one-line tip on the lose screen.</summary>
+    public GameObject? reachTip;
+
+    static int goodReleases;
+    static bool wonOnce;
+
+    [NonSerialized] bool lastPressMissed, wasAttached;
+    [NonSerialized] float releaseShown, swingShown;
+    [NonSerialized] readonly GameController.OnGameStateChanged stateChanged;
+
+    /// <summary>Good releases made this session.</summary>
+    public static int GoodReleases => goodReleases;
+
+    /// <summary>Whether the hints still teach: on the first levels, until the player has let go well a few times and won.</summary>
+    public static bool Teaching => GameController.LevelIndex < TeachLevels && !(wonOnce && goodReleases >= GoodReleasesToLearn);
+
+    public Coach() => stateChanged = StateChanged;
+
+    protected override void OnEnable() => GameController.onGameStateChanged += stateChanged;
+    protected override void OnDisable() => GameController.onGameStateChanged -= stateChanged;
+
+    protected override void Start()
+    {
+        Show(swingHint, false);
+        Show(releaseHint, false);
+        Show(reachTip, false);
+    }
+
+    /// <summary>Whether a swing moving at <paramref name="v"/> is at a good moment to let go.</summary>
+    public static bool GoodMoment(Vector3 v) => Climbing(v, MinClimb, MaxClimb);
+
+    static bool Climbing(Vector3 v, float min, float max)
+    {
+        if (v.Z < MinForwardSpeed || v.Y <= 0f) return false;
+        float climb = MathF.Atan2(v.Y, v.Z) * (180f / MathF.PI);
+        return climb >= min && climb <= max;
+    }
+
+    void StateChanged(GameStates state)
+    {
+        if (state == GameStates.Pre) lastPressMissed = false;
+        if (state == GameStates.Won) wonOnce = true;
+        Show(reachTip, state == GameStates.Lost && lastPressMissed);
+    }
+
+    protected override void LateUpdate()
+    {
+        var p = PlayerControls.Instance;
+        bool playing = p && !p!.Dead && GameController.GameState == GameStates.Game;
+        if (!playing)
+        {
+            Hide();
+            return;
+        }
+        var v = p!.Body.Velocity;
+        // The player has handled this frame's input already: a press has shot its rope or let go.
+        if (Input.GetPointerDown()) lastPressMissed = p.ActivePoint is null;
+        else if (Input.GetPointerUp() && wasAttached && Climbing(v, CountMinClimb, CountMaxClimb)) goodReleases++;
+        bool attached = p.Attached;
+        wasAttached = attached;
+
+        bool teaching = Teaching;
+        float dt = Time.DeltaTime;
+        // Only a held press can be let go: the start-up rope swings without one.
+        bool holding = attached && Input.GetPointer();
+        releaseShown = teaching && holding && GoodMoment(v) ? MinShowTime : holding ? releaseShown - dt : 0f;
+        bool free = p.ActivePoint is null;
+        swingShown = teaching && free && p.ReachPoint is not null ? MinShowTime : free ? swingShown - dt : 0f;
+        bool coaching = releaseShown > 0f || swingShown > 0f;
+        Show(releaseHint, releaseShown > 0f);
+        Show(swingHint, swingShown > 0f);
+        // Keep the idle hint's own timer from putting a second text over a coaching one.
+        if (coaching && GameUI.Instance is { } ui && ui)
+        {
+            ui.Tap();
+            Show(ui.hint, false);
+        }
+    }
+
+    void Hide()
+    {
+        releaseShown = swingShown = 0f;
+        wasAttached = false;
+        Show(releaseHint, false);
+        Show(swingHint, false);
+    }
+
+    static void Show(GameObject? go, bool on)
+    {
+        if (go && go!.ActiveSelf != on) go.SetActive(on);
+    }
+
+    internal static void ResetSession()
+    {
+        goodReleases = 0;
+        wonOnce = false;
+    }
+}

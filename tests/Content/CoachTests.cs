@@ -1,0 +1,107 @@
+using Engine;
+using Xunit.Abstractions;
+using Quillor.Tavrik;
+using Tests.Kit;
+using Vimbly;
+using Vimbly.Content;
+
+namespace Tests.Content;
+
+/// <summary>The first level played headless by someone who does only what the hints say.</summary>
+public class CoachTests(ITestOutputHelper output) : KitTest
+{
+    /// <summary>
+    /// Plays as a newcomer: presses when a swing hint shows, lets go when the release hint shows, each a
+    /// reaction time after the hint appeared, and takes "Try again" after a loss. Returns the seconds to the win.
+    /// </summary>
+    float FollowHints(int reactionFrames, int maxSeconds, List<string> log)
+    {
+        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        int start = Driver.Frame;
+        var seen = new Queue<(bool swing, bool release, bool retry)>();
+        bool held = false;
+        while (Driver.Frame - start < maxSeconds * 60)
+        {
+            var ui = GameUI.Instance!;
+            var coach = ui.GetComponent<Coach>()!;
+            seen.Enqueue((ui.hint!.ActiveInHierarchy || coach.swingHint!.ActiveInHierarchy,
+                coach.releaseHint!.ActiveInHierarchy, ui.endScreen!.ActiveInHierarchy && ui.loseGroup!.ActiveSelf));
+            if (seen.Count > reactionFrames)
+            {
+                var (swing, release, retry) = seen.Dequeue();
+                if (retry)
+                {
+                    log.Add($"{(Driver.Frame - start) / 60f:F1}s try again, fell at {PlayerControls.Pivot.Z:F1}");
+                    if (held) Driver.Release();
+                    held = false;
+                    ui.Restart();
+                    seen.Clear();
+                }
+                else if (!held && swing)
+                {
+                    Driver.Press();
+                    held = true;
+                    log.Add($"{(Driver.Frame - start) / 60f:F1}s press at {PlayerControls.Pivot.Z:F1},{PlayerControls.Pivot.Y:F1}");
+                }
+                else if (held && release)
+                {
+                    Driver.Release();
+                    held = false;
+                    log.Add($"{(Driver.Frame - start) / 60f:F1}s release at {PlayerControls.Pivot.Z:F1},{PlayerControls.Pivot.Y:F1}");
+                }
+            }
+            Driver.Step();
+            if (GameController.GameState == GameStates.Won) return (Driver.Frame - start) / 60f;
+        }
+        return float.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(18)]
+    [InlineData(24)]
+    public void A_newcomer_who_follows_the_hints_wins_the_first_level_in_under_a_minute(int reactionFrames)
+    {
+        var log = new List<string>();
+        float seconds = FollowHints(reactionFrames, 60, log);
+        output.WriteLine($"won after {seconds:F1} s: " + string.Join(", ", log));
+        Assert.True(seconds < 60f, "not won within a minute: " + string.Join(", ", log));
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_lose_screen_tip_follows_only_a_loss_after_a_press_with_nothing_in_reach()
+    {
+        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        var coach = GameUI.Instance!.GetComponent<Coach>()!;
+        Driver.Run(3);
+        // A press with a target, then the fall: no tip.
+        Driver.Press();
+        Driver.Step();
+        var player = PlayerControls.Instance!;
+        player.Contact(player.GameObject);
+        Assert.False(coach.reachTip!.ActiveSelf);
+        Driver.Release();
+
+        GameUI.Instance!.Restart();
+        Driver.Run(3);
+        foreach (var c in Runtime.Objects.Where(o => !o.IsDestroyed && o.Layer == GameLayers.Default && o.GetComponent<BoxCollider>() is not null).ToList())
+            EngineObject.DestroyImmediate(c);
+        Driver.Run(2);
+        player = PlayerControls.Instance!;
+        Assert.Null(player.ReachPoint);
+        Driver.Press();
+        Driver.Step();
+        Assert.Null(player.ActivePoint);
+        player.Contact(player.GameObject);
+        Assert.True(coach.reachTip!.ActiveSelf);
+        Driver.RunSeconds(1.1f);
+        Assert.True(coach.reachTip.ActiveInHierarchy);
+
+        GameUI.Instance!.Restart();
+        Driver.Step();
+        Assert.False(coach.reachTip.ActiveSelf);
+    }
+}
