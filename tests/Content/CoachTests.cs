@@ -4,6 +4,7 @@ using Quillor.Tavrik;
 using Tests.Kit;
 using Vimbly;
 using Vimbly.Content;
+using Vimbly.Harness;
 
 namespace Tests.Content;
 
@@ -16,7 +17,7 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     /// </summary>
     float FollowHints(int reactionFrames, int maxSeconds, List<string> log)
     {
-        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
         int start = Driver.Frame;
         var seen = new Queue<(bool swing, bool release, bool retry)>();
@@ -73,7 +74,7 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     [Fact]
     public void The_lose_screen_tip_follows_only_a_loss_after_a_press_with_nothing_in_reach()
     {
-        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
         var coach = GameUI.Instance!.GetComponent<Coach>()!;
         Driver.Run(3);

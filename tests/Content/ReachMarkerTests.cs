@@ -4,6 +4,7 @@ using Quillor.Tavrik;
 using Tests.Kit;
 using Vimbly;
 using Vimbly.Content;
+using Vimbly.Harness;
 
 namespace Tests.Content;
 
@@ -23,13 +24,13 @@ public class ReachMarkerTests : KitTest
     [Fact]
     public void The_ring_sits_on_the_reach_point_as_seen_from_the_camera_and_the_sign_shows_when_nothing_is_in_reach()
     {
-        Runtime.Boot([typeof(Scenes).Assembly], Scenes.Game);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
         Driver.Run(3);
         var player = PlayerControls.Instance!;
         var m = Marker(player);
         var reach = player.ReachPoint;
-        Assert.True(reach is not null, $"level {GameController.LevelIndex} at {player.Transform.Position} mask {PlayerControls.PoopLayerMask} default {Layers.NameToLayer("Default")} anchors {Runtime.Objects.Count(o => !o.IsDestroyed && o.Name.StartsWith("Anchor"))}");
+        Assert.NotNull(reach);
         Assert.True(m.ring.Enabled);
         Assert.False(m.none.Enabled);
         // The ring comes towards the camera along the reach point's view ray: on screen it covers the point.
