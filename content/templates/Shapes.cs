@@ -6,6 +6,7 @@ namespace Vimbly.Content;
 /// <summary>Small builders for template parts: a drawn shape, with or without its collider.</summary>
 internal static class Shapes
 {
+    [KeptByReset("one shared material per colour, never changed once made")]
     static readonly Dictionary<(uint, bool), Material> materials = new();
 
     /// <summary>One shared material per colour, so renderers batch and clones copy no materials.</summary>

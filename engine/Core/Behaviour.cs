@@ -70,6 +70,7 @@ internal enum CallbackMask
 
 internal static class CallbackMaskCache
 {
+    [KeptByReset("what a type overrides never changes")]
     static readonly Dictionary<Type, CallbackMask> cache = new();
 
     internal static CallbackMask For(Type t)

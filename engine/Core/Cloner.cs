@@ -19,6 +19,7 @@ internal static class Cloner
         public FieldCopier Copy = null!;
     }
 
+    [KeptByReset("how a type is cloned never changes")]
     static readonly Dictionary<Type, TypeInfo> types = new();
     static readonly Stack<CloneContext> contexts = new();
 

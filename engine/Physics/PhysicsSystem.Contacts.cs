@@ -237,5 +237,8 @@ internal sealed partial class PhysicsSystem
                 case CallbackMask.TriggerExit: Runtime.Call(b, static x => x.OnTriggerExit(currentOther!), "OnTriggerExit"); break;
             }
         }
+        // Held only for the static callbacks above; kept, they would pin a collider that may be destroyed.
+        currentCollision = null;
+        currentOther = null;
     }
 }

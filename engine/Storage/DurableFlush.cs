@@ -21,6 +21,7 @@ public static class DurableFlush
     static bool busy;
 
     /// <summary>Flushes done since the start (tests, benchmarks).</summary>
+    [KeptByReset("counts for the whole process; readers compare two readings")]
     public static int Flushed { get; private set; }
 
     internal static void Enqueue(SafeFolder folder, string name, int fd) => Add(new Item(folder, name, fd, null));

@@ -28,6 +28,7 @@ public sealed class SafeFolder : IDisposable
     /// <summary>Names ending in this are temporary files of a write; any left at start are from a crashed run.</summary>
     public const string TempSuffix = ".tmp";
 
+    [KeptByReset("temporary file names stay unique across the whole process")]
     static int sequence;
 
     int fd;

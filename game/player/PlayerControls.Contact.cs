@@ -6,6 +6,7 @@ namespace Vimbly;
 
 public sealed partial class PlayerControls
 {
+    [KeptByReset("a cached callback that never changes")]
     static Action? deathFallback;
 
     /// <summary>The figure touched something deadly; the death effect goes where <paramref name="target"/> is. Only during play, once.</summary>

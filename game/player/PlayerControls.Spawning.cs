@@ -42,5 +42,6 @@ public sealed partial class PlayerControls : Behaviour
     partial void PlayerEnabled();
     partial void PlayerDisabled();
 
+    [StaticReset]
     internal static void ResetRegistry() => Instance = null;
 }

@@ -86,5 +86,6 @@ public sealed class Poop : Behaviour
 
     void LevelChanged(LevelController controller) => DestroyImmediate(GameObject);
 
+    [StaticReset]
     internal static void ResetCache() => template = null;
 }

@@ -45,6 +45,7 @@ public sealed class Car : Behaviour
     }
 
     /// <summary>Forgets the loaded templates (tests register their own).</summary>
+    [StaticReset]
     internal static void ResetForTests()
     {
         templates = null;

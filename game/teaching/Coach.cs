@@ -118,6 +118,7 @@ public sealed class Coach : Behaviour
         if (go && go!.ActiveSelf != on) go.SetActive(on);
     }
 
+    [StaticReset]
     internal static void ResetSession()
     {
         goodReleases = 0;

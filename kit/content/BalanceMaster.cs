@@ -61,6 +61,7 @@ public static class BalanceMaster
         return field.GetValue(data) is T value ? value : default;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         initialized = false;

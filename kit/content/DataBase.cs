@@ -122,6 +122,7 @@ public static partial class DataBase
         array = found.ToArray();
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         levels = [];

@@ -82,5 +82,6 @@ public static class ScreenShake
         return new Vector3(0f, MathF.Sin(a), MathF.Cos(a)) * (MaxOffset * strength * k);
     }
 
-    internal static void Reset() { remaining = length = strength = 0f; }
+    [StaticReset]
+    internal static void Reset() { remaining = length = strength = 0f; seed = 1; }
 }

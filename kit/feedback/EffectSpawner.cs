@@ -23,4 +23,7 @@ public static class EffectSpawner
         if (!template.Important && EffectsCounts >= maxEffects) return null;
         return EngineObject.Instantiate(template, pos, rot);
     }
+
+    [StaticReset]
+    internal static void ResetState() => EffectsCounts = 0;
 }

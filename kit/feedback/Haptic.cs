@@ -109,6 +109,7 @@ public static class Haptic
     }
 
     /// <summary>Forgets what initialisation read (tests swap bridges).</summary>
+    [StaticReset]
     internal static void ResetForTests()
     {
         initialized = false;

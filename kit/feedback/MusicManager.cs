@@ -85,5 +85,6 @@ public sealed class MusicManager : Behaviour
         }
     }
 
+    [StaticReset]
     internal static void ResetForTests() => Instance = null;
 }

@@ -136,6 +136,7 @@ public static partial class GameController
     static void Save() => SaveLoad.SaveProgress(new ProgressData(levelIndex, coins));
 
     /// <summary>Back to the state of a fresh start, without subscribers (tests).</summary>
+    [StaticReset]
     internal static void ResetState()
     {
         gameState = GameStates.Pre;

@@ -85,6 +85,7 @@ public class LevelController : Behaviour
         return null;
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         instance = null;

@@ -148,6 +148,7 @@ public static class SaveLoad
     }
 
     /// <summary>Fresh default records, nothing held back, the data folder let go (tests).</summary>
+    [StaticReset]
     internal static void ResetState()
     {
         ProgressData = new GameController.ProgressData();

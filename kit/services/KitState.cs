@@ -1,26 +1,9 @@
+using Engine;
+
 namespace Quillor.Tavrik;
 
-/// <summary>Puts the kit's process-wide state back to a fresh start (tests).</summary>
+/// <summary>Puts the kit's and the game's static state back to a fresh start (tests): every <see cref="StaticResetAttribute"/> method of this assembly.</summary>
 internal static class KitState
 {
-    internal static void Reset()
-    {
-        GameController.ResetState();
-        SaveLoad.ResetState();
-        Settings.ResetState();
-        AnalyticsServices.ResetState();
-        AdManager.ResetState();
-        BalanceMaster.ResetState();
-        Utils.ResetState();
-        DataBase.ResetState();
-        EffectSpawner.EffectsCounts = 0;
-        Haptic.ResetForTests();
-        Notice.ResetState();
-        ScreenShake.Reset();
-        MusicManager.ResetForTests();
-        LevelController.ResetState();
-        Vimbly.PlayerControls.ResetRegistry();
-        Vimbly.Poop.ResetCache();
-        Vimbly.Coach.ResetSession();
-    }
+    internal static void Reset() => StaticState.RunResets([typeof(KitState).Assembly]);
 }

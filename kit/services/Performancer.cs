@@ -103,6 +103,7 @@ public partial class Performancer : Behaviour
     }
 
     /// <summary>Back to the state at load; for tests.</summary>
+    [StaticReset]
     internal static void ResetStatics()
     {
         Instance = null;

@@ -83,6 +83,7 @@ public static partial class Settings
     }
 
     /// <summary>Unloaded again, on the engine's audio (tests).</summary>
+    [StaticReset]
     internal static void ResetState()
     {
         loaded = false;

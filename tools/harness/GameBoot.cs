@@ -30,10 +30,5 @@ public static class GameBoot
     }
 
     /// <summary>Puts engine, resources and kit back to a fresh process's state (tests and tools; a game never does).</summary>
-    public static void ResetStatics()
-    {
-        Runtime.Reset();
-        Resources.Clear();
-        KitState.Reset();
-    }
+    public static void ResetStatics() => StaticState.Reset([typeof(Runtime).Assembly, .. Assemblies]);
 }

@@ -198,6 +198,7 @@ public sealed class UIInput : EngineSystem
         data.PointerPress = data.PointerDrag = data.PointerCurrentRaycast = null;
         data.Dragging = false;
         FrameDown = FrameUp = FrameHeld = false;
+        FramePosition = FramePressPosition = default;
         PointerOverUI = false;
         Canvas.ResetAll();
         Gui.ResetState();

@@ -64,6 +64,14 @@ public static class LanguageManager
         return text;
     }
 
+    [StaticReset]
+    internal static void ResetState()
+    {
+        languageFile = null;
+        strings = null;
+        onReload = null;
+    }
+
     static string Miss(string id, string description)
     {
         Log.Info(id + " - " + description);

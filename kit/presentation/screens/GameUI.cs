@@ -39,6 +39,9 @@ public sealed class GameUI : Behaviour
 
     public static GameUI? Instance { get; private set; }
 
+    [StaticReset]
+    internal static void ResetState() => Instance = null;
+
     public SoundContainer? SoundContainer => soundContainer;
 
     public GameUI()

@@ -106,6 +106,7 @@ public sealed class Notice : Behaviour
             if (g) g.Tint = g.Tint.WithAlpha(a);
     }
 
+    [StaticReset]
     internal static void ResetState()
     {
         pending = null;

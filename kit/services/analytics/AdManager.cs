@@ -48,5 +48,6 @@ public sealed class AdManager : Behaviour
 
     static void SendMetricsBuffer() => AnalyticsServices.Metrics.SendEventsBuffer();
 
+    [StaticReset]
     internal static void ResetState() => Instance = null;
 }

@@ -1,3 +1,4 @@
+using Engine;
 namespace Quillor.Tavrik;
 
 /// <summary>
@@ -10,6 +11,7 @@ public static class AnalyticsServices
     public static IAttributionService Attribution { get; set; } = new LocalAttributionService();
     public static ISocialSdk Social { get; set; } = new LocalSocialSdk();
 
+    [StaticReset]
     internal static void ResetState()
     {
         Metrics = new LocalMetricsService();

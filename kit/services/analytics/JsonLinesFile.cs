@@ -14,6 +14,13 @@ internal static class JsonLinesFile
     static string? pathsRoot;
     static readonly Dictionary<string, string> paths = new();
 
+    [StaticReset]
+    internal static void ResetState()
+    {
+        pathsRoot = null;
+        paths.Clear();
+    }
+
     internal static string PathOf(string fileName)
     {
         string root = DataFolder.Root;

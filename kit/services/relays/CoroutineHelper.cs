@@ -17,4 +17,7 @@ public sealed class CoroutineHelper : Behaviour
         DontDestroyOnLoad(go);
         return instance;
     }
+
+    [StaticReset]
+    internal static void ResetState() => instance = null;
 }

@@ -58,6 +58,7 @@ public static partial class Utils
     }
 
     /// <summary>Drops the cached camera and mixer (tests).</summary>
+    [StaticReset]
     internal static void ResetState()
     {
         mixer = null;
