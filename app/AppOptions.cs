@@ -81,6 +81,11 @@ sealed class AppOptions
                     o.presses.Add((int.Parse(parts[0]), int.Parse(parts[1])));
                     break;
                 case "--lang": o.lang = Next(); break;
+                case "--size":
+                    var wh = Next().Split('x');
+                    o.WindowOptions.Width = int.Parse(wh[0]);
+                    o.WindowOptions.Height = int.Parse(wh[1]);
+                    break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
@@ -88,7 +93,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH.");
             }
         }
         return o;

@@ -56,7 +56,8 @@ internal static class GameScreens
             name = "pulse", animatePos = false, animateRot = false, animateColor = false, animateScale = true,
             targetScale = 1.35f, maxTime = 0.25f, curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)),
         });
-        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -260), new(1000, 140));
+        // Tall enough for two lines, which the longer translations take.
+        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -260), new(1000, 200));
         Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
         // Coaching on the first levels: the same press hint in the air, and when to let go.
         var coach = uiGo.AddComponent<Coach>();
@@ -91,10 +92,10 @@ internal static class GameScreens
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
 
-        // Notices over everything else, below the progress bar.
+        // Notices over everything else, at the bottom edge, clear of the end screen's title and button in any window shape.
         var notices = Ui.Fill(root, "Notices");
         var notice = notices.AddComponent<Notice>();
-        var plate = Ui.Node(notices.Transform, "Plate", new(0.5f, 0f), new(0, 320), new(920, 120));
+        var plate = Ui.Node(notices.Transform, "Plate", new(0.5f, 1f), new(0, -100), new(920, 120));
         Ui.Panel(plate, new Color(0.05f, 0.08f, 0.15f, 0.8f));
         notice.panel = plate;
         notice.text = Ui.Label(Ui.Node(plate.Transform, "Text", new(0.5f, 0.5f), Vector2.Zero, new(860, 110)), "", 54, Color.White);

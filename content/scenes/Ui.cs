@@ -61,7 +61,10 @@ internal static class Ui
         var b = go.AddComponent<Button>();
         b.TargetGraphic = plate;
         b.OnClick.AddListener(ui, click);
-        Label(Fill(go.Transform, "Label"), label, size.Y * 0.42f, Color.White, id, outline: 3f);
+        // Inset, so a long translation shrinks before it touches the plate's edges.
+        var text = Fill(go.Transform, "Label");
+        text.GetComponent<UIRect>()!.SizeDelta = new Vector2(-size.X * 0.16f, -size.Y * 0.06f);
+        Label(text, label, size.Y * 0.42f, Color.White, id, outline: 3f);
         return b;
     }
 

@@ -4,7 +4,9 @@ namespace Engine;
 /// A string drawn in its rectangle. Every script of the game's languages renders: the text is shaped with
 /// HarfBuzz and drawn with a font that covers each run (Latin, Cyrillic, Greek, Devanagari, Thai, Japanese,
 /// Korean, Chinese). The rasterised text is cached and redrawn only when the string or its style changes.
-/// Sizes are in canvas units.
+/// Sizes are in canvas units. A text too large for its rectangle (or for the part of it on screen) shrinks to fit,
+/// down to <see cref="MinFontSize"/>, and wraps onto up to <see cref="MaxLines"/> lines where the rectangle is tall
+/// enough for them, so one label serves every language and window shape.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -16,6 +18,16 @@ public sealed class Text : Graphic
     float lineSpacing = 1f;
     float outlineWidth;
     Color outlineColor = Color.Black;
+    bool bestFit = true;
+    float minFontSize = DefaultMinFontSize;
+    int maxLines = 2;
+
+    /// <summary>The smallest size, in canvas units, that a text shrinks to by default: readable at a phone's size.</summary>
+    public const float DefaultMinFontSize = 36f;
+
+    readonly record struct FitKey(string Value, TextStyle Style, float Floor, int MaxLines, float Width, float Height);
+    FitKey fitKey;
+    TextStyle fitted;
 
     /// <summary>The string shown; null becomes empty. Line feeds start new lines.</summary>
     public string Value { get => value; set => this.value = value ?? ""; }
@@ -34,8 +46,14 @@ public sealed class Text : Graphic
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get => outlineWidth; set => outlineWidth = MathF.Max(0, value); }
     public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
+    /// <summary>Shrink (and wrap) a text that does not fit its rectangle; off draws it at its size whatever it overflows.</summary>
+    public bool BestFit { get => bestFit; set => bestFit = value; }
+    /// <summary>The smallest size fitting may shrink to, in canvas units (never more than <see cref="FontSize"/>).</summary>
+    public float MinFontSize { get => minFontSize; set => minFontSize = value > 0 ? value : minFontSize; }
+    /// <summary>Most lines fitting may wrap one paragraph onto (1: shrink only).</summary>
+    public int MaxLines { get => maxLines; set => maxLines = Math.Max(1, value); }
 
-    /// <summary>The rasterising style for the current screen scale and rectangle.</summary>
+    /// <summary>The rasterising style for the current screen scale and rectangle, fitted to it unless <see cref="BestFit"/> is off.</summary>
     public TextStyle StyleFor(Rect screenRect)
     {
         var canvas = Rect.Canvas;
@@ -44,10 +62,30 @@ public sealed class Text : Graphic
         // Transform scale (tweened pulses) stretches the cached bitmap instead of rasterising each frame.
         float elementScale = scale == 0 ? 1f : MathF.Abs(lossy.X) / scale;
         if (elementScale <= 0) elementScale = 1f;
-        return new TextStyle(
+        var style = new TextStyle(
             fontSize * scale, fontStyle, alignment,
             wrap ? MathF.Max(1f, screenRect.Width / elementScale) : 0f,
             lineSpacing, outlineWidth * scale, outlineColor);
+        if (!bestFit || value.Length == 0) return style;
+
+        var box = FitBox(screenRect, elementScale);
+        var key = new FitKey(value, style, MathF.Min(minFontSize, fontSize) * scale, maxLines, box.X, box.Y);
+        if (key != fitKey)
+        {
+            fitted = TextFitter.Fit(value, style, box, key.Floor, maxLines);
+            fitKey = key;
+        }
+        return fitted;
+    }
+
+    /// <summary>The rectangle's size before transform scaling, less any part off the screen, in pixels.</summary>
+    System.Numerics.Vector2 FitBox(Rect screenRect, float elementScale)
+    {
+        var pivot = Transform.Position;
+        float x0 = pivot.X + (screenRect.X - pivot.X) / elementScale, y0 = pivot.Y + (screenRect.Y - pivot.Y) / elementScale;
+        float x1 = x0 + screenRect.Width / elementScale, y1 = y0 + screenRect.Height / elementScale;
+        var screen = Canvas.ScreenSize;
+        return new(MathF.Max(0f, MathF.Min(x1, screen.X) - MathF.Max(x0, 0f)), MathF.Max(0f, MathF.Min(y1, screen.Y) - MathF.Max(y0, 0f)));
     }
 
     internal override void Draw(IUIPainter painter)

@@ -1,0 +1,74 @@
+namespace Engine;
+
+/// <summary>
+/// Chooses the largest font size at which a text fits a box: on its own lines, or wrapped onto a few lines where the
+/// box is tall enough, and never below a floor (a text too long even there is drawn at the floor, wrapped). Sizes
+/// are quarter pixels and wrap widths whole pixels, as the text cache keys them, so the drawn layout is the one
+/// measured here.
+/// </summary>
+internal static class TextFitter
+{
+    /// <summary>Each try below the full size is this much smaller than the one before.</summary>
+    const float Step = 0.94f;
+    /// <summary>Wrapping wins only when it allows a size this much larger than one line would; else one smaller line reads better.</summary>
+    const float WrapGain = 1.08f;
+
+    /// <param name="style">The style at full size; its wrap width, when set, means "always wrap".</param>
+    /// <param name="box">Width and height available, in pixels.</param>
+    /// <param name="floor">Smallest font size allowed, in pixels.</param>
+    /// <param name="maxLines">Most lines that wrapping may make of one paragraph.</param>
+    internal static TextStyle Fit(string text, in TextStyle style, System.Numerics.Vector2 box, float floor, int maxLines)
+    {
+        float outline = style.HasOutline ? style.OutlineWidth * 2f : 0f;
+        float w = MathF.Floor(box.X - outline), h = box.Y - outline;
+        float full = Quarter(style.FontSize);
+        floor = MathF.Min(Quarter(floor), full);
+        if (w < 1f || h < 1f) return style with { FontSize = floor, WrapWidth = style.Wraps ? MathF.Max(1f, w) : 0f };
+        int paragraphs = 1;
+        foreach (char c in text) if (c == '\n') paragraphs++;
+        int lineCap = paragraphs * Math.Max(1, maxLines);
+
+        // On its own lines the width scales with the size: one measure gives the size, a second confirms it.
+        float single = 0f;
+        if (!style.Wraps)
+        {
+            var l = TextLayout.Build(text, style with { FontSize = full, WrapWidth = 0f });
+            float s = full;
+            if (l.Width > w || l.Height > h)
+                s = Quarter(full * MathF.Min(w / MathF.Max(l.Width, 1e-3f), h / MathF.Max(l.Height, 1e-3f)) * 0.995f);
+            while (s >= floor && !Fits(TextLayout.Build(text, style with { FontSize = s, WrapWidth = 0f }), w, h, int.MaxValue))
+                s = Quarter(s * 0.98f);
+            if (s >= floor) single = s;
+            if (single == full) return style with { FontSize = full, WrapWidth = 0f };
+        }
+
+        // Wrapped: the largest size of a falling series that fits, if it beats one line by enough.
+        if (maxLines > 1 || style.Wraps)
+            for (float s = full; s >= floor && (style.Wraps || s > single * WrapGain); s = Quarter(s * Step))
+            {
+                var wrapped = style with { FontSize = s, WrapWidth = w };
+                var l = TextLayout.Build(text, wrapped);
+                if (Fits(l, w, h, style.Wraps ? int.MaxValue : lineCap)) return Balanced(text, wrapped, l.Lines.Count);
+            }
+
+        if (single > 0f) return style with { FontSize = single, WrapWidth = 0f };
+        return style with { FontSize = floor, WrapWidth = w };
+    }
+
+    /// <summary>The narrowest whole-pixel wrap width that keeps the same number of lines, so they come out of even length.</summary>
+    static TextStyle Balanced(string text, TextStyle style, int lines)
+    {
+        if (lines < 2) return style;
+        float lo = MathF.Floor(style.WrapWidth / lines), hi = style.WrapWidth;
+        while (hi - lo > 1f)
+        {
+            float mid = MathF.Floor((lo + hi) / 2f);
+            if (TextLayout.Build(text, style with { WrapWidth = mid }).Lines.Count <= lines) hi = mid; else lo = mid;
+        }
+        return style with { WrapWidth = hi };
+    }
+
+    static bool Fits(TextLayout l, float w, float h, int lineCap) => l.Width <= w && l.Height <= h && l.Lines.Count <= lineCap;
+
+    static float Quarter(float size) => MathF.Floor(size * 4f) / 4f;
+}
