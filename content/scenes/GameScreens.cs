@@ -61,7 +61,7 @@ internal static class GameScreens
         Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
         // Coaching on the first levels: the same press hint in the air, and when to let go.
         var coach = uiGo.AddComponent<Coach>();
-        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -260), new(1000, 140));
+        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -260), new(1000, 200));
         Ui.Label(coach.swingHint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
         coach.releaseHint = Ui.Node(game.Transform, "ReleaseHint", new(0.5f, 1f), new(0, -440), new(1000, 160));
         Ui.Label(coach.releaseHint, "Release to fly", 84, Palette.Coin, "hint_release", outline: 6f);
