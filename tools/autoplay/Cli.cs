@@ -26,6 +26,9 @@ static class Cli
                 "play" => Play(rest),
                 "same" => Same(rest),
                 "restarts" => Restarts(rest),
+                "bot" => BotCommand.Run(rest),
+                "bot-one" => BotCommand.RunChild(rest),
+                "bot-trace" => BotCommand.Trace(rest),
                 _ => Usage(),
             };
         }

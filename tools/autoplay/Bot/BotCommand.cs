@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Vimbly.Autoplay;
+
+/// <summary>
+/// <c>bot --seeds N [--levels Level3,Level7] [--delay MS] [--jitter MS]</c>: plays every chosen level N times with the
+/// pilot, spread over child processes (each plays a mix of levels one after another), and prints per level
+/// <c>LevelN  W/R  mean-frames  mean-coins</c> and a last line <c>bot: W of R runs won</c>.
+/// </summary>
+static class BotCommand
+{
+    const string RunPrefix = "RUN ";
+
+    public sealed record Tally(string Level, int Runs, int Wins, double MeanFrames, double MeanCoins);
+
+    internal static int Run(string[] args)
+    {
+        int seeds = 20;
+        float delay = 0f, jitter = 0f;
+        var levels = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seeds": seeds = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--delay": delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--jitter": jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--levels":
+                    foreach (var name in Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        levels.Add(LevelCatalog.Resolve(name) ?? throw new UsageException($"No level '{name}'."));
+                    break;
+                default: throw new UsageException($"Unknown bot option '{args[i]}'.");
+            }
+        }
+        if (seeds < 1) throw new UsageException("--seeds must be at least 1.");
+        if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
+        var tallies = Play(levels, seeds, delay, jitter);
+        int wins = 0, runs = 0;
+        foreach (var t in tallies)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t.Level}  {t.Wins}/{t.Runs}  {t.MeanFrames:F0}  {t.MeanCoins:F1}"));
+            wins += t.Wins;
+            runs += t.Runs;
+        }
+        Console.WriteLine($"bot: {wins} of {runs} runs won");
+        return wins == runs ? 0 : 1;
+    }
+
+    /// <summary>Plays the runs in child processes and counts them up per level, in the order given.</summary>
+    public static IReadOnlyList<Tally> Play(IReadOnlyList<string> levels, int seeds, float delayMs, float jitterMs)
+    {
+        var jobs = new List<string>();
+        for (int i = 0; i < seeds; i++)
+            foreach (var level in levels) jobs.Add(string.Create(CultureInfo.InvariantCulture, $"{level}:{i}"));
+        int children = Math.Max(1, Math.Min(jobs.Count, Environment.ProcessorCount - 1));
+        var results = new List<(string level, RunOutcome outcome, int frames, int coins)>();
+        var gate = new object();
+        var tasks = Enumerable.Range(0, children).Select(c =>
+        {
+            var args = new List<string> { "bot-one", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), "--jitter", jitterMs.ToString(CultureInfo.InvariantCulture) };
+            for (int j = c; j < jobs.Count; j += children) args.Add(jobs[j]);
+            return Child.Run(args, line =>
+            {
+                if (!line.StartsWith(RunPrefix, StringComparison.Ordinal))
+                {
+                    if (line.StartsWith("error", StringComparison.OrdinalIgnoreCase) || line.Contains("Exception", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+                    return;
+                }
+                var f = line[RunPrefix.Length..].Split(' ');
+                lock (gate) results.Add((f[0], Enum.Parse<RunOutcome>(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture)));
+            });
+        }).ToArray();
+        Task.WaitAll(tasks);
+        return levels.Select(level =>
+        {
+            var mine = results.Where(r => r.level == level).ToList();
+            int wins = mine.Count(r => r.outcome == RunOutcome.Won);
+            // A run that never came back counts as lost.
+            return new Tally(level, seeds, wins,
+                mine.Count == 0 ? 0 : mine.Average(r => r.frames), mine.Count == 0 ? 0 : mine.Average(r => r.coins));
+        }).ToArray();
+    }
+
+    /// <summary>The child's side: plays each LEVEL:RUN in turn in this process and prints one line per run.</summary>
+    internal static int RunChild(string[] args)
+    {
+        float delay = 0f, jitter = 0f;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--delay") { delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
+            if (args[i] == "--jitter") { jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
+            var parts = args[i].Split(':');
+            var level = LevelCatalog.Resolve(parts[0]) ?? throw new UsageException($"No level '{parts[0]}'.");
+            int run = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            var setup = BotSetup.ForRun(run, delay, jitter);
+            RunResult r;
+            try { r = BotPlay.Play(level, setup); }
+            catch (Exception e) { r = new RunResult(level, RunOutcome.Crashed, 0, 0, 0, default, [e.Message]); }
+            foreach (var e in r.Errors.Take(2)) Console.WriteLine("error: " + e);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RunPrefix}{level} {run} {r.Outcome} {r.Frames} {r.Coins}"));
+        }
+        return 0;
+    }
+
+    /// <summary><c>bot-trace LevelN [--run I] [--every K] [--delay MS]</c>: one bot run, traced.</summary>
+    internal static int Trace(string[] args)
+    {
+        if (args.Length == 0 || LevelCatalog.Resolve(args[0]) is not { } level) throw new UsageException("bot-trace needs a level.");
+        int run = 0, every = 5;
+        float delay = 0f, jitter = 0f;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--run": run = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--every": every = Math.Max(1, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
+                case "--delay": delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--jitter": jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                default: throw new UsageException($"Unknown option '{args[i]}'.");
+            }
+        }
+        var setup = BotSetup.ForRun(run, delay, jitter);
+        Console.WriteLine($"{level}, run {run}: {setup}");
+        var r = BotPlay.Play(level, setup, watch: (lr, s) =>
+        {
+            if (lr.Frame % every != 0 && !lr.IsOver) return;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{lr.Frame,5} {(lr.Held ? "HOLD" : "    ")} {s.Rope,-8} pivot ({s.Pivot.X,6:F2}, {s.Pivot.Y,5:F2}) v ({s.Velocity.X,5:F2}, {s.Velocity.Y,5:F2}){(s.Rope != RopeState.None ? $" anchor ({s.RopeAnchor.X:F1}, {s.RopeAnchor.Y:F1})" : "")}{(s.Reach is { } t ? $" reach ({t.X:F1}, {t.Y:F1})" : "")}"));
+        });
+        Console.WriteLine($"{r.Level}: {r.Outcome} after {r.Frames} frames, {r.Presses} presses, {r.Coins} coins");
+        return r.Won ? 0 : 1;
+    }
+
+    static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value.");
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Vimbly.Autoplay;
+
+/// <summary>How one bot run is set up: which shake, which phase of physics steps against frames, what ran before, how late the hands are.</summary>
+public readonly record struct BotSetup(int Seed = LevelRun.Seed, int Phase = 0, int Restarts = 0, float DelayMs = 0f, float JitterMs = 0f)
+{
+    /// <summary>The setup of run <paramref name="i"/> of a series: shake seed, step phase and restarts all vary with it.</summary>
+    public static BotSetup ForRun(int i, float delayMs = 0f, float jitterMs = 0f) =>
+        new(unchecked(LevelRun.Seed + i * 7919), i % LevelRun.Phases, i % 3 == 2 ? 1 : 0, delayMs, jitterMs);
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"seed {Seed}, phase {Phase}, restarts {Restarts}, delay {DelayMs:F0}±{JitterMs:F0} ms");
+}
+
+/// <summary>Plays a level with the <see cref="Pilot"/> on the headless harness.</summary>
+public static class BotPlay
+{
+    public const int DefaultMaxFrames = 3600;
+
+    public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight>? watch = null)
+    {
+        var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts);
+        var sight = new Sight();
+        var pilot = new Pilot();
+        var hands = new Hands(setup.DelayMs, setup.JitterMs, setup.Seed);
+        while (!run.IsOver && run.Frame < maxFrames)
+        {
+            sight.Look();
+            bool want = pilot.Decide(sight);
+            run.Step(hands.Apply(run.Frame, want));
+            watch?.Invoke(run, sight);
+        }
+        return run.Result();
+    }
+}
+
+/// <summary>
+/// A hand that carries out each decision a reaction time late: every change of mind reaches the pointer
+/// <c>delay ± jitter</c> milliseconds after it was made, in the order it was made.
+/// </summary>
+public sealed class Hands(float delayMs, float jitterMs, int seed)
+{
+    readonly Queue<(int at, bool hold)> pending = new();
+    readonly System.Random rng = new(seed ^ 0x5eed);
+    bool wanted, applied;
+    int lastAt = -1;
+
+    public bool Apply(int frame, bool want)
+    {
+        if (delayMs <= 0f && jitterMs <= 0f) return want;
+        if (want != wanted)
+        {
+            wanted = want;
+            float ms = delayMs + (float)(rng.NextDouble() * 2 - 1) * jitterMs;
+            int at = Math.Max(lastAt, frame + (int)MathF.Round(Math.Max(0f, ms) * 0.06f));
+            pending.Enqueue((at, want));
+            lastAt = at;
+        }
+        while (pending.Count > 0 && pending.Peek().at <= frame) applied = pending.Dequeue().hold;
+        return applied;
+    }
+}

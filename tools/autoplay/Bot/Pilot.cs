@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Vimbly.Autoplay;
+
+/// <summary>
+/// Plays by looking, not by rote. Each frame it predicts, from what it sees, where the figure goes if it acts
+/// now and if it waits: on a rope it weighs letting go now against letting go later in the swing; in the air it
+/// weighs shooting now against shooting later in the flight. A choice is worth how far forward the next swing
+/// can throw the figure while no part of it comes near anything deadly; reaching the finish beats everything.
+/// The prediction is a point mass on a rigid rope and in free flight; being wrong by a little is fine, because
+/// the next frame looks again.
+/// </summary>
+public sealed class Pilot
+{
+    /// <summary>Prediction step: one frame at the game's 60 a second.</summary>
+    const float Dt = 1f / 60f;
+    /// <summary>Frames between the choices compared; finer costs more and gains little.</summary>
+    const int Stride = 3;
+    /// <summary>How far ahead a flight and a swing are followed.</summary>
+    const int FlightFrames = 96, SwingFrames = 84;
+    /// <summary>A rope flies this many frames before it holds (0.3 s).</summary>
+    static readonly int ropeFrames = (int)MathF.Round(PlayerControls.RopeTime / Dt);
+    /// <summary>The shove a rope gives when it takes hold, as a change of the figure's velocity (measured).</summary>
+    static readonly Vector2 attachPush = new(3.8f, -3.8f);
+    /// <summary>Acting now is taken when it is within this much of the best later choice.</summary>
+    const float Slack = 0.25f;
+    const float WinValue = 1e6f;
+
+    // The figure around its pivot (the chest): the head above, the feet below, along the body's down direction.
+    const float HeadUp = 1.1f, FeetDown = 2.0f, BodyRadius = 0.35f;
+    /// <summary>Extra room kept from anything deadly.</summary>
+    public float Margin { get; init; } = 0.5f;
+
+    Sight s = null!;
+
+    /// <summary>Hold the pointer (true) or not in the coming frame.</summary>
+    public bool Decide(Sight sight)
+    {
+        s = sight;
+        if (!s.HasPlayer || s.State != Quillor.Tavrik.GameStates.Game) return false;
+        switch (s.Rope)
+        {
+            case RopeState.Flying:
+                return true;
+            case RopeState.Attached:
+                return !ReleaseNow();
+            default:
+                return PressNow();
+        }
+    }
+
+    bool ReleaseNow()
+    {
+        var a = s.RopeAnchor;
+        float len = Vector2.Distance(s.Pivot, a);
+        float now = FlightValue(s.Pivot, s.Velocity);
+        if (now == float.NegativeInfinity) return false;
+        float best = now;
+        var p = s.Pivot;
+        var v = s.Velocity;
+        for (int j = 1; j <= SwingFrames; j++)
+        {
+            SwingStep(ref p, ref v, a, len);
+            if (Deadly(p, Down(p, a))) break;
+            if (j % Stride != 0) continue;
+            best = MathF.Max(best, FlightValue(p, v));
+            if (best > now + Slack) return false;
+        }
+        return now >= best - Slack;
+    }
+
+    bool PressNow()
+    {
+        var p = s.Pivot;
+        var v = s.Velocity;
+        Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
+        Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
+        int end = Fly(p, v, path, vel, out bool wins);
+        if (wins) return false;
+        float now = float.NegativeInfinity;
+        if (s.Reach is { } target && ropeFrames <= end) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
+        if (now == float.NegativeInfinity) return false;
+        for (int k = Stride; k + ropeFrames <= end; k += Stride)
+        {
+            if (!Scan(path[k], out var t)) continue;
+            if (GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) > now + Slack) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Worth of letting go at (p, v): the best grab the flight allows, or a win when it reaches the finish.</summary>
+    float FlightValue(Vector2 p, Vector2 v)
+    {
+        Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
+        Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
+        int end = Fly(p, v, path, vel, out bool wins);
+        if (wins) return WinValue - end;
+        float best = float.NegativeInfinity;
+        for (int k = 0; k + ropeFrames <= end; k += Stride)
+            if (Scan(path[k], out var t)) best = MathF.Max(best, GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t));
+        return best;
+    }
+
+    /// <summary>
+    /// Follows a free flight; gives the last safe frame. <paramref name="wins"/> when the finish comes first.
+    /// </summary>
+    int Fly(Vector2 p, Vector2 v, Span<Vector2> path, Span<Vector2> vel, out bool wins)
+    {
+        wins = false;
+        float g = s.Gravity;
+        path[0] = p;
+        vel[0] = v;
+        for (int i = 1; i < path.Length; i++)
+        {
+            v.Y += g * Dt;
+            p += v * Dt;
+            if (p.X >= s.FinishZ - 1f) { wins = true; return i - 1; }
+            if (Deadly(p, -Vector2.UnitY)) return i - 1;
+            path[i] = p;
+            vel[i] = v;
+        }
+        return path.Length - 1;
+    }
+
+    /// <summary>
+    /// Worth of a rope that takes hold at <paramref name="anchor"/> with the figure at (p, v): minus infinity
+    /// when the swing runs into something deadly before it could let go, else the furthest the figure could be
+    /// thrown from the swing, counted where it sinks out of reach of anchors at the height of this one.
+    /// </summary>
+    float GrabValue(Vector2 p, Vector2 v, Vector2 anchor)
+    {
+        float len = Vector2.Distance(p, anchor);
+        if (len < 0.5f) return float.NegativeInfinity;
+        v += attachPush;
+        var r = (p - anchor) / len;
+        v -= Vector2.Dot(v, r) * r;
+        float lowest = anchor.Y - s.RopeDistance * 0.98f;
+        float best = float.NegativeInfinity;
+        for (int j = 0; j <= SwingFrames; j++)
+        {
+            if (j > 0) SwingStep(ref p, ref v, anchor, len);
+            if (Deadly(p, Down(p, anchor))) return best;
+            if (v.X < -0.5f && j > 0) break;
+            if (j % Stride == 0) best = MathF.Max(best, ThrowReach(p, v, lowest));
+        }
+        return best;
+    }
+
+    /// <summary>Where a flight from (p, v) sinks below <paramref name="y"/>; a win counts as the finish.</summary>
+    float ThrowReach(Vector2 p, Vector2 v, float y)
+    {
+        float g = -s.Gravity;
+        // y + vy t - g t²/2 = lowest, the later root.
+        float a = 0.5f * g, b = -v.Y, c = y - p.Y;
+        float disc = b * b - 4f * a * c;
+        float t = disc < 0f ? 0f : MathF.Max(0f, (-b + MathF.Sqrt(disc)) / (2f * a));
+        float z = p.X + v.X * t;
+        return MathF.Min(z, s.FinishZ + 10f);
+    }
+
+    void SwingStep(ref Vector2 p, ref Vector2 v, Vector2 anchor, float len)
+    {
+        v.Y += s.Gravity * Dt;
+        p += v * Dt;
+        var d = p - anchor;
+        float l = d.Length();
+        if (l < 1e-4f) return;
+        var r = d / l;
+        p = anchor + r * len;
+        v -= Vector2.Dot(v, r) * r;
+    }
+
+    static Vector2 Down(Vector2 p, Vector2 anchor)
+    {
+        var d = p - anchor;
+        float l = d.Length();
+        return l < 1e-4f ? -Vector2.UnitY : d / l;
+    }
+
+    /// <summary>Whether the figure at pivot p, feet along <paramref name="down"/>, comes near anything deadly.</summary>
+    bool Deadly(Vector2 p, Vector2 down)
+    {
+        var head = p - down * HeadUp;
+        var feet = p + down * FeetDown;
+        float grow = BodyRadius + Margin;
+        for (int i = 0; i <= 3; i++)
+        {
+            var q = Vector2.Lerp(head, feet, i / 3f);
+            foreach (var b in s.HazardBoxes)
+                if (b.Contains(q, grow)) return true;
+            foreach (var d in s.HazardDiscs)
+                if (Vector2.DistanceSquared(q, d.Centre) < (d.Radius + grow) * (d.Radius + grow)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Where a press from <paramref name="origin"/> would attach: the first rope direction that meets an anchor within reach.</summary>
+    bool Scan(Vector2 origin, out Vector2 hit)
+    {
+        var dirs = RopeRays.Directions;
+        float reach = s.RopeDistance;
+        for (int i = 0; i < dirs.Length; i++)
+        {
+            var d = new Vector2(dirs[i].Z, dirs[i].Y);
+            float nearest = float.PositiveInfinity;
+            foreach (var b in s.Anchors)
+                if (RayBox(origin, d, b, reach, out float t) && t < nearest) nearest = t;
+            if (nearest <= reach)
+            {
+                hit = origin + d * nearest;
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    static bool RayBox(Vector2 o, Vector2 d, PlaneBox b, float max, out float t)
+    {
+        float t0 = 0f, t1 = max;
+        if (!Slab(o.X, d.X, b.Z0, b.Z1, ref t0, ref t1) || !Slab(o.Y, d.Y, b.Y0, b.Y1, ref t0, ref t1)) { t = 0f; return false; }
+        t = t0;
+        return true;
+    }
+
+    static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-8f) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+using Vimbly.Content;
+
+namespace Vimbly.Autoplay;
+
+/// <summary>Where the figure's rope is: none, shot and still flying, or holding the figure.</summary>
+public enum RopeState { None, Flying, Attached }
+
+/// <summary>An axis-aligned box in the play plane: z along the level, y up.</summary>
+public readonly record struct PlaneBox(float Z0, float Z1, float Y0, float Y1)
+{
+    public bool Contains(Vector2 p, float grow) => p.X >= Z0 - grow && p.X <= Z1 + grow && p.Y >= Y0 - grow && p.Y <= Y1 + grow;
+}
+
+/// <summary>A round hazard (a saw) in the play plane.</summary>
+public readonly record struct PlaneDisc(Vector2 Centre, float Radius);
+
+/// <summary>
+/// What a player can see in one frame: the figure, its rope, the point a press would attach to, the anchors
+/// ropes catch on, the deadly things, the coins left and the finish. Points are (z, y) in the play plane.
+/// The level's fixed parts are read once per level; the figure, rope and coins every frame.
+/// </summary>
+public sealed class Sight
+{
+    readonly List<PlaneBox> anchors = new();
+    readonly List<PlaneBox> hazardBoxes = new();
+    readonly List<PlaneDisc> hazardDiscs = new();
+    readonly List<Vector2> coins = new();
+    PlayerControls? seenPlayer;
+
+    public GameStates State { get; private set; }
+    public Vector2 Pivot { get; private set; }
+    public Vector2 Velocity { get; private set; }
+    public RopeState Rope { get; private set; }
+    /// <summary>The current rope's anchor point while a rope is out.</summary>
+    public Vector2 RopeAnchor { get; private set; }
+    /// <summary>Where a press now would attach, or null when nothing is in reach.</summary>
+    public Vector2? Reach { get; private set; }
+    /// <summary>How far a rope reaches, and the directions it is shot along (steepest forward first).</summary>
+    public float RopeDistance { get; private set; }
+    public float FinishZ { get; private set; }
+    public float Gravity { get; private set; }
+    public bool HasPlayer { get; private set; }
+
+    public IReadOnlyList<PlaneBox> Anchors => anchors;
+    public IReadOnlyList<PlaneBox> HazardBoxes => hazardBoxes;
+    public IReadOnlyList<PlaneDisc> HazardDiscs => hazardDiscs;
+    public IReadOnlyList<Vector2> Coins => coins;
+
+    static Vector2 Plane(Vector3 v) => new(v.Z, v.Y);
+
+    /// <summary>Reads the scene as it stands between frames.</summary>
+    public void Look()
+    {
+        State = GameController.GameState;
+        var p = PlayerControls.Instance;
+        // A player made by a level load this frame has not started yet: it has no body to read.
+        Rigidbody? body = p is not null && (bool)p ? p.Body : null;
+        HasPlayer = body is not null;
+        Gravity = Physics.Gravity.Y;
+        FinishZ = LevelController.LevelDistance;
+        if (!HasPlayer)
+        {
+            Rope = RopeState.None;
+            Reach = null;
+            return;
+        }
+        if (!ReferenceEquals(p, seenPlayer))
+        {
+            seenPlayer = p;
+            ReadLevel();
+        }
+        Pivot = Plane(PlayerControls.Pivot);
+        Velocity = Plane(body!.Velocity);
+        RopeDistance = p!.ropeDistance;
+        var point = p.ActivePoint;
+        Rope = point is null || !(bool)point ? RopeState.None : p.Attached ? RopeState.Attached : RopeState.Flying;
+        if (Rope != RopeState.None) RopeAnchor = Plane(point!.Transform.Position);
+        Reach = p.CanReach ? Plane(p.TargetPoint) : null;
+
+        coins.Clear();
+        foreach (var go in Runtime.Objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<Coin>() is { } c && c.Enabled) coins.Add(Plane(go.Transform.Position));
+    }
+
+    // Anchors are what rope rays hit; hazards what the figure's contact relays call deadly.
+    void ReadLevel()
+    {
+        anchors.Clear();
+        hazardBoxes.Clear();
+        hazardDiscs.Clear();
+        int ropeMask = PlayerControls.PoopLayerMask;
+        foreach (var go in Runtime.Objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            bool anchor = (ropeMask & (1 << go.Layer)) != 0 && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is null;
+            bool deadly = go.Tag == PlayerTemplate.DeadlyTag;
+            if (!anchor && !deadly) continue;
+            foreach (var col in go.GetComponents<Collider>())
+            {
+                if (!col.Enabled) continue;
+                if (anchor && !col.IsTrigger && col.AttachedRigidbody is null && Bounds(col) is { } box) anchors.Add(box);
+                if (!deadly) continue;
+                if (col is SphereCollider s)
+                {
+                    var sc = go.Transform.LossyScale;
+                    hazardDiscs.Add(new PlaneDisc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
+                }
+                else if (Bounds(col) is { } hb) hazardBoxes.Add(hb);
+            }
+        }
+    }
+
+    static PlaneBox? Bounds(Collider c)
+    {
+        Vector3 half;
+        switch (c)
+        {
+            case BoxCollider b: half = b.Size * 0.5f; break;
+            case SphereCollider s: half = new Vector3(s.Radius); break;
+            case CapsuleCollider cap: half = new Vector3(cap.Radius, cap.Height * 0.5f, cap.Radius); break;
+            default: return null;
+        }
+        var t = c.Transform;
+        float z0 = float.MaxValue, z1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = t.TransformPoint(corner);
+            z0 = MathF.Min(z0, w.Z); z1 = MathF.Max(z1, w.Z);
+            y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
+        }
+        return new PlaneBox(z0, z1, y0, y1);
+    }
+}
