@@ -19,12 +19,19 @@ public static class LevelCatalog
         return numbered.OrderBy(x => x.number).Select(x => x.name).ToArray();
     }
 
-    /// <summary>The level index of a level name, or -1.</summary>
+    /// <summary>
+    /// The level index of a level name, or -1. Past the authored levels "Level13", "Level14", ... name the levels
+    /// the game plays at those indices from its shuffled pool.
+    /// </summary>
     public static int IndexOf(string name)
     {
         var names = Names();
         for (int i = 0; i < names.Count; i++)
             if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        if (names.Count > 0 && name.StartsWith("Level", StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(name.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+            && n > names.Count && DataBase.TryReadNumber(names[^1], out int last) && last == names.Count)
+            return n - 1;
         return -1;
     }
 
@@ -33,6 +40,8 @@ public static class LevelCatalog
     {
         var name = int.TryParse(arg, out int n) ? "Level" + n : arg;
         int i = IndexOf(name);
-        return i < 0 ? null : Names()[i];
+        if (i < 0) return null;
+        var names = Names();
+        return i < names.Count ? names[i] : "Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

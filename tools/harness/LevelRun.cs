@@ -64,13 +64,22 @@ public sealed class LevelRun
     /// <param name="seed">Seed of the global random source; other seeds shake the figure differently.</param>
     /// <param name="phase">0 to 5: see <see cref="GameStart.Phase"/>.</param>
     /// <param name="restarts">Times the level is lost at once and restarted before the play that counts.</param>
-    public LevelRun(string level, int seed = Seed, int phase = 0, int restarts = 0)
+    /// <param name="before">Levels won at once just before this one in the same scene, as a player arrives from them.</param>
+    public LevelRun(string level, int seed = Seed, int phase = 0, int restarts = 0, int before = 0)
     {
         if (phase is < 0 or >= Phases) throw new ArgumentOutOfRangeException(nameof(phase), phase, $"The phase is 0 to {Phases - 1}.");
         int index = LevelCatalog.IndexOf(level);
         if (index < 0) throw new ArgumentException($"No level named '{level}'.", nameof(level));
-        Level = LevelCatalog.Names()[index];
-        game = new HeadlessGame(new GameStart { Level = Level, Seed = seed, Phase = phase });
+        Level = LevelCatalog.Resolve(level)!;
+        before = Math.Clamp(before, 0, index);
+        game = new HeadlessGame(new GameStart { Level = LevelCatalog.Resolve((index - before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), Seed = seed, Phase = phase });
+        // Win at once and go on, as a player does from the end screen: the next level loads into the same scene.
+        for (int b = 0; b < before; b++)
+        {
+            GameController.GameOver(true);
+            game.Run(HeadlessGame.EndScreenFrames);
+            game.Next();
+        }
         // Lose at once and play again, as a player retrying does: the level reloads into the same scene.
         for (int r = 0; r < restarts; r++) game.LoseAndRetry();
         if (PlayerControls.Instance is null) throw new InvalidOperationException($"{Level}: no player after the level loaded ({Describe()}).");

@@ -25,6 +25,11 @@ static class BotCommand
                 case "--seeds": seeds = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                 case "--delay": delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                 case "--jitter": jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--pool":
+                    // Levels past the last authored one, as the game plays them from its shuffled pool.
+                    int count = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture), first = LevelCatalog.Names().Count + 1;
+                    for (int n = first; n < first + count; n++) levels.Add(LevelCatalog.Resolve(n.ToString(CultureInfo.InvariantCulture))!);
+                    break;
                 case "--levels":
                     foreach (var name in Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                         levels.Add(LevelCatalog.Resolve(name) ?? throw new UsageException($"No level '{name}'."));
@@ -121,11 +126,12 @@ static class BotCommand
         }
         var setup = BotSetup.ForRun(run, delay, jitter);
         Console.WriteLine($"{level}, run {run}: {setup}");
-        var r = BotPlay.Play(level, setup, watch: (lr, s) =>
+        var r = BotPlay.Play(level, setup, verbose: every == 1, watch: (lr, s, pilot) =>
         {
-            if (lr.Frame % every != 0 && !lr.IsOver) return;
+            if (lr.Frame % every != 0 && !lr.IsOver && pilot.Note.Length == 0) return;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{lr.Frame,5} {(lr.Held ? "HOLD" : "    ")} {s.Rope,-8} pivot ({s.Pivot.X,6:F2}, {s.Pivot.Y,5:F2}) v ({s.Velocity.X,5:F2}, {s.Velocity.Y,5:F2}){(s.Rope != RopeState.None ? $" anchor ({s.RopeAnchor.X:F1}, {s.RopeAnchor.Y:F1})" : "")}{(s.Reach is { } t ? $" reach ({t.X:F1}, {t.Y:F1})" : "")}"));
+                $"{lr.Frame,5} {(lr.Held ? "HOLD" : "    ")} {s.Rope,-8} pivot ({s.Pivot.X,6:F2}, {s.Pivot.Y,5:F2}) v ({s.Velocity.X,5:F2}, {s.Velocity.Y,5:F2}){(s.Rope != RopeState.None ? $" anchor ({s.RopeAnchor.X:F1}, {s.RopeAnchor.Y:F1})" : "")}{(s.Reach is { } t ? $" reach ({t.X:F1}, {t.Y:F1})" : "")}  {pilot.Note}"));
+            pilot.ClearNote();
         });
         Console.WriteLine($"{r.Level}: {r.Outcome} after {r.Frames} frames, {r.Presses} presses, {r.Coins} coins");
         return r.Won ? 0 : 1;

@@ -3,13 +3,16 @@ using System.Globalization;
 namespace Vimbly.Autoplay;
 
 /// <summary>How one bot run is set up: which shake, which phase of physics steps against frames, what ran before, how late the hands are.</summary>
-public readonly record struct BotSetup(int Seed = LevelRun.Seed, int Phase = 0, int Restarts = 0, float DelayMs = 0f, float JitterMs = 0f)
+public readonly record struct BotSetup(int Seed = LevelRun.Seed, int Phase = 0, int Restarts = 0, int Before = 0, float DelayMs = 0f, float JitterMs = 0f)
 {
-    /// <summary>The setup of run <paramref name="i"/> of a series: shake seed, step phase and restarts all vary with it.</summary>
+    /// <summary>
+    /// The setup of run <paramref name="i"/> of a series: the shake seed varies every run, the step phase runs
+    /// through its six values, every third run follows a restart of the level and every fourth arrives from the level before.
+    /// </summary>
     public static BotSetup ForRun(int i, float delayMs = 0f, float jitterMs = 0f) =>
-        new(unchecked(LevelRun.Seed + i * 7919), i % LevelRun.Phases, i % 3 == 2 ? 1 : 0, delayMs, jitterMs);
+        new(unchecked(LevelRun.Seed + i * 7919), i % LevelRun.Phases, i % 3 == 2 ? 1 : 0, i % 4 == 3 ? 1 : 0, delayMs, jitterMs);
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"seed {Seed}, phase {Phase}, restarts {Restarts}, delay {DelayMs:F0}±{JitterMs:F0} ms");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"seed {Seed}, phase {Phase}, restarts {Restarts}, levels before {Before}, delay {DelayMs:F0}±{JitterMs:F0} ms");
 }
 
 /// <summary>Plays a level with the <see cref="Pilot"/> on the headless harness.</summary>
@@ -17,18 +20,18 @@ public static class BotPlay
 {
     public const int DefaultMaxFrames = 3600;
 
-    public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight>? watch = null)
+    public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight, Pilot>? watch = null, bool verbose = false)
     {
-        var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts);
+        var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts, setup.Before);
         var sight = new Sight();
-        var pilot = new Pilot();
+        var pilot = new Pilot { Verbose = verbose };
         var hands = new Hands(setup.DelayMs, setup.JitterMs, setup.Seed);
         while (!run.IsOver && run.Frame < maxFrames)
         {
             sight.Look();
             bool want = pilot.Decide(sight);
             run.Step(hands.Apply(run.Frame, want));
-            watch?.Invoke(run, sight);
+            watch?.Invoke(run, sight, pilot);
         }
         return run.Result();
     }

@@ -33,28 +33,68 @@ public sealed class Pilot
 
     Sight s = null!;
 
+    /// <summary>Reach counted on in plans: a little short of the rope's, so no plan hangs on its very end.</summary>
+    float Reach => s.RopeDistance * ReachShare;
+    public float ReachShare { get; init; } = 0.93f;
+    /// <summary>Reach asked of the figure's place a frame on, when pressing at the point the game shows now.</summary>
+    const float NextFrameShare = 0.98f;
+
+    /// <summary>What the last choice weighed, for traces.</summary>
+    public string Note { get; private set; } = "";
+
+    public void ClearNote() => Note = "";
+
+    /// <summary>Notes every choice, not just the actions.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Hold the pointer (true) or not in the coming frame.</summary>
     public bool Decide(Sight sight)
     {
         s = sight;
+        held = Choose();
+        return held;
+    }
+
+    bool Choose()
+    {
         if (!s.HasPlayer || s.State != Quillor.Tavrik.GameStates.Game) return false;
         switch (s.Rope)
         {
             case RopeState.Flying:
-                return true;
+                return held;
             case RopeState.Attached:
-                return !ReleaseNow();
+                if (!ReferenceEquals(lastRope, null) && s.RopeAnchor == lastAnchor) heldFrames++;
+                else heldFrames = 0;
+                lastRope = s;
+                lastAnchor = s.RopeAnchor;
+                // The rope the figure starts on holds without a finger: letting go of it takes a press, which
+                // shoots the next rope at once.
+                return held ? !ReleaseNow() : ReleaseNow();
             default:
+                // A press that caught nothing: lift the finger so that the next one is a press again.
+                if (held) return false;
                 return PressNow();
         }
     }
+
+    bool held;
+    // Frames on the same rope: the real swing loses energy that the prediction keeps, so waiting for a better
+    // moment gets less worth the longer it has been waited for.
+    int heldFrames;
+    Vector2 lastAnchor;
+    Sight? lastRope;
+    const int PatientFrames = 90;
+    const float ImpatiencePerFrame = 0.05f;
 
     bool ReleaseNow()
     {
         var a = s.RopeAnchor;
         float len = Vector2.Distance(s.Pivot, a);
-        float now = FlightValue(s.Pivot, s.Velocity);
+        // Letting go now and shooting at once aims where the game's own scan points now.
+        float now = FlightValue(s.Pivot, s.Velocity, s.Reach);
+        if (Verbose) Note = $"hold: now {now:F1}";
         if (now == float.NegativeInfinity) return false;
+        float slack = Slack + Math.Max(0, heldFrames - PatientFrames) * ImpatiencePerFrame;
         float best = now;
         var p = s.Pivot;
         var v = s.Velocity;
@@ -64,9 +104,10 @@ public sealed class Pilot
             if (Deadly(p, Down(p, a))) break;
             if (j % Stride != 0) continue;
             best = MathF.Max(best, FlightValue(p, v));
-            if (best > now + Slack) return false;
+            if (best > now + slack) { if (Verbose) Note = $"hold: now {now:F1} later {best:F1} at +{j}"; return false; }
         }
-        return now >= best - Slack;
+        Note = $"release now {now:F1} best {best:F1}";
+        return now >= best - slack;
     }
 
     bool PressNow()
@@ -78,27 +119,33 @@ public sealed class Pilot
         int end = Fly(p, v, path, vel, out bool wins);
         if (wins) return false;
         float now = float.NegativeInfinity;
-        if (s.Reach is { } target && ropeFrames <= end) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
+        if (s.Reach is { } target && ropeFrames <= end && Scan(path[1], out _, NextFrameShare)) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
         if (now == float.NegativeInfinity) return false;
         for (int k = Stride; k + ropeFrames <= end; k += Stride)
         {
             if (!Scan(path[k], out var t)) continue;
             if (GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) > now + Slack) return false;
         }
+        Note = $"press now {now:F1} at {s.Reach}";
         return true;
     }
 
     /// <summary>Worth of letting go at (p, v): the best grab the flight allows, or a win when it reaches the finish.</summary>
-    float FlightValue(Vector2 p, Vector2 v)
+    float FlightValue(Vector2 p, Vector2 v, Vector2? reachNow = null)
     {
         Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
         Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
         int end = Fly(p, v, path, vel, out bool wins);
         if (wins) return WinValue - end;
-        float best = float.NegativeInfinity;
+        var plateau = new Plateau();
         for (int k = 0; k + ropeFrames <= end; k += Stride)
-            if (Scan(path[k], out var t)) best = MathF.Max(best, GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t));
-        return best;
+        {
+            Vector2 t = default;
+            // The game scans again before it handles the press: the point must still be in reach a frame on.
+            bool reach = k == 0 && reachNow is not null ? Scan(path[1], out _, NextFrameShare) && (t = reachNow.Value) == t : Scan(path[k], out t);
+            plateau.Add(reach ? GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) : float.NegativeInfinity);
+        }
+        return plateau.Best;
     }
 
     /// <summary>
@@ -134,16 +181,16 @@ public sealed class Pilot
         v += attachPush;
         var r = (p - anchor) / len;
         v -= Vector2.Dot(v, r) * r;
-        float lowest = anchor.Y - s.RopeDistance * 0.98f;
-        float best = float.NegativeInfinity;
+        float lowest = anchor.Y - Reach;
+        var plateau = new Plateau();
         for (int j = 0; j <= SwingFrames; j++)
         {
             if (j > 0) SwingStep(ref p, ref v, anchor, len);
-            if (Deadly(p, Down(p, anchor))) return best;
+            if (Deadly(p, Down(p, anchor))) break;
             if (v.X < -0.5f && j > 0) break;
-            if (j % Stride == 0) best = MathF.Max(best, ThrowReach(p, v, lowest));
+            if (j % Stride == 0) plateau.Add(ThrowReach(p, v, lowest));
         }
-        return best;
+        return plateau.Best;
     }
 
     /// <summary>Where a flight from (p, v) sinks below <paramref name="y"/>; a win counts as the finish.</summary>
@@ -195,10 +242,10 @@ public sealed class Pilot
     }
 
     /// <summary>Where a press from <paramref name="origin"/> would attach: the first rope direction that meets an anchor within reach.</summary>
-    bool Scan(Vector2 origin, out Vector2 hit)
+    bool Scan(Vector2 origin, out Vector2 hit, float share = 0f)
     {
         var dirs = RopeRays.Directions;
-        float reach = s.RopeDistance;
+        float reach = share > 0f ? s.RopeDistance * share : Reach;
         for (int i = 0; i < dirs.Length; i++)
         {
             var d = new Vector2(dirs[i].Z, dirs[i].Y);
@@ -231,5 +278,31 @@ public sealed class Pilot
         t0 = MathF.Max(t0, a);
         t1 = MathF.Min(t1, b);
         return t0 <= t1;
+    }
+
+    /// <summary>
+    /// The best of a row of choices counted by its worse neighbour: a choice is only as good as the one a
+    /// stride beside it, so the pilot steers for wide windows rather than lucky instants. A choice with no
+    /// good neighbour still counts, less <see cref="Lone"/>.
+    /// </summary>
+    struct Plateau
+    {
+        const float Lone = 2f;
+        float last, pairs, single;
+        int count;
+
+        public readonly float Best => count == 0 ? float.NegativeInfinity : count == 1 ? single : MathF.Max(pairs, single - Lone);
+
+        public void Add(float value)
+        {
+            if (count == 0) { pairs = float.NegativeInfinity; single = value; }
+            else
+            {
+                pairs = MathF.Max(pairs, MathF.Min(last, value));
+                single = MathF.Max(single, value);
+            }
+            last = value;
+            count++;
+        }
     }
 }
