@@ -24,7 +24,7 @@ public static class BotPlay
     {
         var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts, setup.Before);
         var sight = new Sight();
-        var pilot = new Pilot { Verbose = verbose };
+        var pilot = new Pilot { Verbose = verbose, Lag = Hands.Frames(setup.DelayMs + setup.JitterMs) };
         var hands = new Hands(setup.DelayMs, setup.JitterMs, setup.Seed);
         while (!run.IsOver && run.Frame < maxFrames)
         {
@@ -48,6 +48,9 @@ public sealed class Hands(float delayMs, float jitterMs, int seed)
     bool wanted, applied;
     int lastAt = -1;
 
+    /// <summary>Milliseconds as whole frames at 60 a second.</summary>
+    public static int Frames(float ms) => (int)MathF.Round(Math.Max(0f, ms) * 0.06f);
+
     public bool Apply(int frame, bool want)
     {
         if (delayMs <= 0f && jitterMs <= 0f) return want;
@@ -55,7 +58,7 @@ public sealed class Hands(float delayMs, float jitterMs, int seed)
         {
             wanted = want;
             float ms = delayMs + (float)(rng.NextDouble() * 2 - 1) * jitterMs;
-            int at = Math.Max(lastAt, frame + (int)MathF.Round(Math.Max(0f, ms) * 0.06f));
+            int at = Math.Max(lastAt, frame + Frames(ms));
             pending.Enqueue((at, want));
             lastAt = at;
         }

@@ -51,7 +51,11 @@ public sealed class Pilot
     public bool Decide(Sight sight)
     {
         s = sight;
-        held = Choose();
+        // A change of mind takes a while to show in the game; until it could have, the pilot stands by it.
+        if (sinceChange++ < Lag) return held;
+        bool next = Choose();
+        if (next != held) sinceChange = 0;
+        held = next;
         return held;
     }
 
@@ -78,6 +82,10 @@ public sealed class Pilot
     }
 
     bool held;
+    int sinceChange = int.MaxValue / 2;
+
+    /// <summary>Frames the pilot's hands are known to lag behind its decisions.</summary>
+    public int Lag { get; init; }
     // Frames on the same rope: the real swing loses energy that the prediction keeps, so waiting for a better
     // moment gets less worth the longer it has been waited for.
     int heldFrames;
