@@ -6,8 +6,9 @@ using Vimbly.Harness;
 namespace Vimbly.Autoplay;
 
 /// <summary>
-/// Commands: solve [LevelN ...] (finds and writes solutions), verify [--fresh] [LevelN ...] (replays the
-/// stored solutions; non-zero exit on any loss), play N [--frames F] [--press DOWN:UP ...] (one traced run).
+/// Commands: bot (the closed-loop bot plays seeded runs), record [LevelN ...] (the bot's presses stored as
+/// solutions), verify [--fresh] [LevelN ...] (replays the stored solutions; non-zero exit on any loss),
+/// play N [--frames F] [--press DOWN:UP ...] (one traced run).
 /// </summary>
 static class Cli
 {
@@ -19,8 +20,7 @@ static class Cli
         {
             return args[0].TrimStart('-') switch
             {
-                "solve" => Solve(rest),
-                "solve-one" => SolveOne(rest),
+                "record" => Record(rest),
                 "verify" => Verify(rest),
                 "replay-one" => Child.ReplayHere(rest),
                 "play" => Play(rest),
@@ -41,103 +41,51 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay solve [LevelN ...] [--budget N] [--seed S] | verify [--fresh] [--steady] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
+        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
         return 2;
     }
 
-    // ---- solve ----
+    // ---- record ----
 
-    static int Solve(string[] args)
+    /// <summary>
+    /// The bot plays each level once in its reference setup and its presses are stored as the level's solution,
+    /// kept only when replaying them alone repeats the run frame for frame. Stored presses are a check that the
+    /// game runs the same way twice, not a way to win: a change to the game asks for a new recording.
+    /// </summary>
+    static int Record(string[] args)
     {
-        var (levels, budget, seed) = SolveArgs(args);
-        if (levels.Count == 1)
-        {
-            int code = SolveOne(args);
-            Console.WriteLine();
-            return Math.Max(code, Verify(levels.ToArray()));
-        }
-        // One child process per level: the engine's state is static, so levels run side by side only as processes.
-        int parallel = Math.Max(1, Math.Min(levels.Count, Environment.ProcessorCount - 1));
-        using var gate = new SemaphoreSlim(parallel);
-        var tasks = levels.Select(async level =>
-        {
-            await gate.WaitAsync();
-            try { return await Child.Run(["solve-one", level, "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)], Console.WriteLine); }
-            finally { gate.Release(); }
-        }).ToArray();
-        Task.WaitAll(tasks);
-        Console.WriteLine();
-        return Verify(levels.ToArray());
-    }
-
-    static int SolveOne(string[] args)
-    {
-        var (levels, budget, seed) = SolveArgs(args);
+        var levels = args.Select(a => LevelCatalog.Resolve(a) ?? throw new UsageException($"No level '{a}'.")).ToList();
+        if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
         var folder = SolutionsFolder() ?? throw new UsageException("The source tree (Vimbly.slnx) is not above the current folder; solutions cannot be written.");
         int failures = 0;
         foreach (var level in levels)
         {
-            var solver = new Solver(budget, seed: seed) { Progress = Console.WriteLine };
-            var sw = Stopwatch.StartNew();
-            var o = solver.Solve(level);
-            if (o.Solution is { } s)
-            {
-                var path = Path.Combine(folder, level + ".json");
-                if (KeepStored(path, level, o.Steadiness)) continue;
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(path, s.ToJson());
-                Console.WriteLine($"{level}: solved in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s), steady under {o.Steadiness}/{Solver.SteadinessMax} variants: {o.Best.Frames} frames, {o.Best.Presses} presses, {o.Best.Coins} coins");
-            }
-            else
+            var (played, presses) = BotPlay.Record(level, BotSetup.Reference);
+            var again = played.Won ? LevelRun.Replay(level, presses, played.Frames + 60) : played;
+            if (!played.Won || !again.Won || again.Frames != played.Frames || again.Pivot != played.Pivot)
             {
                 failures++;
-                var b = o.Best;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level}: NOT SOLVED in {o.Tries} tries ({sw.Elapsed.TotalSeconds:F0} s); furthest z {o.BestZ:F1}, that run ended {b.Outcome} at frame {b.Frames} at (z {b.Pivot.Z:F1}, y {b.Pivot.Y:F1}) with {o.Policy}"));
+                Console.WriteLine($"{level}: NOT RECORDED: the bot's run ended {played.Outcome} after {played.Frames} frames; its replay {again.Outcome} after {again.Frames}");
+                continue;
             }
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, level + ".json"), Solution.From(level, presses, played.Frames).ToJson());
+            Console.WriteLine($"{level}: recorded, {played.Frames} frames, {presses.Length} presses, {played.Coins} coins");
         }
         return failures == 0 ? 0 : 1;
-    }
-
-    // A stored solution that still wins and is steadier than the new one stays.
-    static bool KeepStored(string path, string level, int steadiness)
-    {
-        if (!File.Exists(path)) return false;
-        Solution old;
-        try { old = Solution.Parse(Path.GetFileName(path), File.ReadAllText(path)); }
-        catch (InvalidDataException) { return false; }
-        if (!LevelRun.Replay(level, old.Schedule, old.Frames + 60).Won) return false;
-        int oldSteadiness = Solver.Steadiness(level, old.Schedule, Solver.DefaultMaxFrames);
-        if (oldSteadiness <= steadiness) return false;
-        Console.WriteLine($"{level}: kept the stored solution, steady under {oldSteadiness}/{Solver.SteadinessMax} variants against {steadiness} for the new one");
-        return true;
-    }
-
-    static (List<string> levels, int budget, int seed) SolveArgs(string[] args)
-    {
-        var levels = new List<string>();
-        int budget = 400, seed = 1;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--budget") budget = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
-            else if (args[i] == "--seed") seed = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
-            else levels.Add(LevelCatalog.Resolve(args[i]) ?? throw new UsageException($"No level '{args[i]}'."));
-        }
-        if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
-        return (levels, budget, seed);
     }
 
     // ---- verify ----
 
     static int Verify(string[] args)
     {
-        bool fresh = args.Contains("--fresh"), steady = args.Contains("--steady");
+        bool fresh = args.Contains("--fresh");
         var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => LevelCatalog.Resolve(a) ?? throw new UsageException($"No level '{a}'.")).ToHashSet();
         var folder = SolutionsFolder();
         var stored = (folder is not null && Directory.Exists(folder) ? Solution.InFolder(folder) : Solution.Embedded())
             .ToDictionary(s => s.Level, StringComparer.OrdinalIgnoreCase);
         Console.WriteLine($"Solutions from {(folder is not null && Directory.Exists(folder) ? folder : "the game assembly")}{(fresh ? ", each replayed in a fresh process" : "")}");
-        Console.WriteLine($"{"level",-8} {"result",-10} {"frames",6} {"presses",7} {"coins",5}{(steady ? "  steady" : "")}");
+        Console.WriteLine($"{"level",-8} {"result",-10} {"frames",6} {"presses",7} {"coins",5}");
         int losses = 0;
         foreach (var level in LevelCatalog.Names())
         {
@@ -150,7 +98,7 @@ static class Cli
             var r = fresh ? ReplayFresh(s) : LevelRun.Replay(s.Level, s.Schedule, s.Frames + 60);
             if (!r.Won) losses++;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(steady ? $"  {Solver.Steadiness(level, s.Schedule, Solver.DefaultMaxFrames)}/{Solver.SteadinessMax}" : "")}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
+                $"{level,-8} {(r.Won ? "won" : r.Outcome.ToString().ToLowerInvariant()),-10} {r.Frames,6} {r.Presses,7} {r.Coins,5}{(r.Won ? "" : $"   at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1})")}"));
             foreach (var e in r.Errors.Take(3)) Console.WriteLine("    error: " + e);
         }
         return losses == 0 ? 0 : 1;

@@ -7,8 +7,9 @@ using Vimbly.Harness;
 namespace Tests.Game.Solutions;
 
 /// <summary>
-/// Every stored level solution still wins when replayed: a change to physics or gameplay that makes an
-/// authored level unwinnable with its recorded presses fails here.
+/// Every stored level solution, the bot's presses of one run, still wins when replayed frame for frame: the
+/// game runs the same way from the same input. Whether a level can be won is the bot's test (BotPlaysTests);
+/// a change to physics or gameplay that moves these runs asks for a new recording (autoplay record).
 /// </summary>
 public sealed class SolutionReplayTests : IDisposable
 {
@@ -28,7 +29,7 @@ public sealed class SolutionReplayTests : IDisposable
         var s = Stored(level);
         var r = LevelRun.Replay(level, s.Schedule, s.Frames + 60);
 
-        Assert.True(r.Won, $"{level}: {r.Outcome} after {r.Frames} frames at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1}); the solution won after {s.Frames}.");
+        Assert.True(r.Won, $"{level}: {r.Outcome} after {r.Frames} frames at (z {r.Pivot.Z:F1}, y {r.Pivot.Y:F1}); the solution won after {s.Frames}; if the game changed on purpose, record again: dotnet run --project tools/autoplay -c Release -- record {level}");
         Assert.DoesNotContain(r.Errors, e => e.StartsWith("Exception", StringComparison.Ordinal));
     }
 
@@ -37,7 +38,7 @@ public sealed class SolutionReplayTests : IDisposable
     {
         var solved = Solution.Embedded().Select(s => s.Level).ToHashSet();
         var missing = LevelCatalog.Names().Where(n => !solved.Contains(n)).ToArray();
-        Assert.True(missing.Length == 0, $"No stored solution for {string.Join(", ", missing)}; run: dotnet run --project tools/autoplay -c Release -- solve {string.Join(' ', missing)}");
+        Assert.True(missing.Length == 0, $"No stored solution for {string.Join(", ", missing)}; run: dotnet run --project tools/autoplay -c Release -- record {string.Join(' ', missing)}");
     }
 
     // The replays above run in this process after other tests; that only proves anything while a run depends on

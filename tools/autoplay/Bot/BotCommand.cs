@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
 
@@ -12,6 +13,9 @@ public readonly record struct BotSetup(int Seed = LevelRun.Seed, int Phase = 0, 
     public static BotSetup ForRun(int i, float delayMs = 0f, float jitterMs = 0f) =>
         new(unchecked(LevelRun.Seed + i * 7919), i % LevelRun.Phases, i % 3 == 2 ? 1 : 0, i % 4 == 3 ? 1 : 0, delayMs, jitterMs);
 
+    /// <summary>The bot's own seed, the first phase, a fresh start: the setup stored solutions are recorded in.</summary>
+    public static BotSetup Reference => ForRun(0);
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"seed {Seed}, phase {Phase}, restarts {Restarts}, levels before {Before}, delay {DelayMs:F0}±{JitterMs:F0} ms");
 }
 
@@ -20,7 +24,13 @@ public static class BotPlay
 {
     public const int DefaultMaxFrames = 3600;
 
-    public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight, Pilot>? watch = null, bool verbose = false)
+    public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight, Pilot>? watch = null, bool verbose = false) =>
+        Run(level, setup, maxFrames, watch, verbose).result;
+
+    /// <summary>One run and the presses it made, frame for frame.</summary>
+    public static (RunResult result, Press[] presses) Record(string level, BotSetup setup, int maxFrames = DefaultMaxFrames) => Run(level, setup, maxFrames, null, false);
+
+    static (RunResult result, Press[] presses) Run(string level, BotSetup setup, int maxFrames, Action<LevelRun, Sight, Pilot>? watch, bool verbose)
     {
         var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts, setup.Before);
         var sight = new Sight();
@@ -33,7 +43,7 @@ public static class BotPlay
             run.Step(hands.Apply(run.Frame, want));
             watch?.Invoke(run, sight, pilot);
         }
-        return run.Result();
+        return (run.Result(), run.RecordedPresses());
     }
 }
 

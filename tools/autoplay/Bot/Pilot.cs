@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
 

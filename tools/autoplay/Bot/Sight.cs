@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly.Content;
+using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
 
@@ -78,7 +79,7 @@ public sealed class Sight
         var point = p.ActivePoint;
         Rope = point is null || !(bool)point ? RopeState.None : p.Attached ? RopeState.Attached : RopeState.Flying;
         if (Rope != RopeState.None) RopeAnchor = Plane(point!.Transform.Position);
-        Reach = p.CanReach ? Plane(p.TargetPoint) : null;
+        Reach = p.ReachPoint is { } r ? Plane(r) : null;
 
         coins.Clear();
         foreach (var go in Runtime.Objects)
