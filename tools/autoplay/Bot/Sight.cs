@@ -97,7 +97,7 @@ public sealed class Sight
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
             bool anchor = (ropeMask & (1 << go.Layer)) != 0 && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is null;
-            bool deadly = go.Tag == PlayerTemplate.DeadlyTag;
+            bool deadly = go.Tag == ContentNames.Tags.Deadly;
             if (!anchor && !deadly) continue;
             foreach (var col in go.GetComponents<Collider>())
             {
