@@ -36,8 +36,11 @@ public sealed class Strip
     public float Height { get; init; } = 1f;
 }
 
-[JsonConverter(typeof(JsonStringEnumConverter<HazardKind>))]
+[JsonConverter(typeof(HazardKindNames))]
 public enum HazardKind { Spikes, Saw, Water }
+
+/// <summary>Hazard kinds by name only: a number could name a kind that does not exist.</summary>
+public sealed class HazardKindNames() : JsonStringEnumConverter<HazardKind>(namingPolicy: null, allowIntegerValues: false);
 
 /// <summary>Something deadly: a row of spikes or water from Z over Length, or a spinning saw of Size at (Z, Y).</summary>
 public sealed class Hazard

@@ -21,7 +21,14 @@ public static class LevelFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = 16,
+        // A null where an object or a list belongs is named with its path instead of failing later.
+        RespectNullableAnnotations = true,
+        AllowDuplicateProperties = false,
     };
+
+    /// <summary>Most objects a level may place (coins of a row counted one by one): many times the largest
+    /// authored level, while a file of tens of thousands is refused before anything is built.</summary>
+    public const int MaxObjects = 5000;
 
     /// <summary>Parses one level; throws <see cref="LevelFormatException"/> naming the field when the file does not fit.</summary>
     public static LevelData Parse(string file, string json)
@@ -45,6 +52,20 @@ public static class LevelFile
 
     static void Check(string file, LevelData d)
     {
+        // Lists may not hold nulls; the serializer checks only the fields themselves.
+        NoNulls(file, "anchors", d.Anchors);
+        NoNulls(file, "ledges", d.Ledges);
+        NoNulls(file, "deadly", d.Deadly);
+        NoNulls(file, "bandits", d.Bandits);
+        NoNulls(file, "barrels", d.Barrels);
+        NoNulls(file, "coins", d.Coins);
+        NoNulls(file, "damage", d.Damage);
+        NoNulls(file, "cradles", d.Cradles);
+        long objects = (long)d.Anchors.Length + d.Ledges.Length + d.Deadly.Length + d.Bandits.Length + d.Barrels.Length
+            + d.Damage.Length + d.Cradles.Length + 1;
+        foreach (var c in d.Coins) objects += Math.Max(c.Count, 1);
+        if (objects > MaxObjects)
+            throw new LevelFormatException(file, "$", $"the level places {objects} objects, more than the {MaxObjects} a level may hold");
         Finite(file, "$.finish", d.Finish.Z, d.Finish.Y);
         if (d.Finish.Z <= 0) throw new LevelFormatException(file, "$.finish.z", "the finish must lie ahead of the start (z > 0)");
         Strips(file, "anchors", d.Anchors);
@@ -52,6 +73,7 @@ public static class LevelFile
         for (int i = 0; i < d.Deadly.Length; i++)
         {
             var h = d.Deadly[i];
+            if (!Enum.IsDefined(h.Kind)) throw new LevelFormatException(file, $"$.deadly[{i}].kind", $"{(int)h.Kind} is not a kind of hazard ({string.Join(", ", Enum.GetNames<HazardKind>())})");
             Finite(file, $"$.deadly[{i}]", h.Z, h.Y, h.Length, h.Size);
             if (h.Length <= 0 || h.Size <= 0) throw new LevelFormatException(file, $"$.deadly[{i}]", "length and size must be above 0");
         }
@@ -72,6 +94,12 @@ public static class LevelFile
         Spots(file, "bandits", d.Bandits);
         Spots(file, "damage", d.Damage);
         Spots(file, "cradles", d.Cradles);
+    }
+
+    static void NoNulls<T>(string file, string name, T[] items) where T : class
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] is null) throw new LevelFormatException(file, $"$.{name}[{i}]", "null where an entry belongs");
     }
 
     static void Strips(string file, string name, Strip[] strips)

@@ -18,10 +18,16 @@ internal static class LevelLibrary
         }
     }
 
-    /// <summary>Reads and builds one level; a file that does not fit throws with its name and the field at fault.</summary>
-    internal static GameObject Load(string file, string name)
+    /// <summary>Reads and builds one level; a file that does not fit is logged with its name and the field at fault and stands in the play order as refused.</summary>
+    internal static GameObject Load(string file, string name) => Make(file, name, ContentResources.EmbeddedText(file, name).Text);
+
+    internal static GameObject Make(string file, string name, string json)
     {
-        var text = ContentResources.EmbeddedText(file, name).Text;
-        return LevelBuilder.Build(name, LevelFile.Parse(file, text));
+        try { return LevelBuilder.Build(name, LevelFile.Parse(file, json)); }
+        catch (LevelFormatException e)
+        {
+            Log.Error(e.Message + "; the level is left out of play.");
+            return Quillor.Tavrik.RefusedLevel.Create(name, e.Message);
+        }
     }
 }

@@ -100,10 +100,13 @@ public static partial class GameController
             ["af_success"] = win ? "True" : "False",
         });
         // The index stops at the last one there is rather than wrapping to a negative level.
-        if (win) LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
+        if (win) SkipLevel();
     }
 
     public static void Next() => GameState = GameStates.Pre;
+
+    /// <summary>On to the next index without playing this one (a level that cannot be played); saved like a win's step.</summary>
+    internal static void SkipLevel() => LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
 
     public static void RestartGame() => Next();
 

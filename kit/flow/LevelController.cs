@@ -50,8 +50,8 @@ public class LevelController : Behaviour
 
         if (levelInstance) DestroyImmediate(levelInstance.GameObject);
         levelInstance = null;
+        var template = PlayableLevel();
         int index = GameController.LevelIndex;
-        var template = DataBase.GetLevel(index);
         if (template is null) Log.Error($"Level {index} has no template at '{DataBase.LevelsPath}'; the scene stays without a level.");
         else levelInstance = Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
@@ -64,6 +64,24 @@ public class LevelController : Behaviour
         {
             try { ((OnLevelChanged)d)(this); }
             catch (Exception e) { Runtime.ReportException(e, "LevelController.onLevelChanged"); }
+        }
+    }
+
+    // A refused level keeps its slot; reaching it says why and moves on, as far as one round of the levels.
+    static Transform? PlayableLevel()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int index = GameController.LevelIndex;
+            var template = DataBase.GetLevel(index);
+            if (template?.GameObject.GetComponent<RefusedLevel>() is not { } refused) return template;
+            if (tries > DataBase.Levels.Count)
+            {
+                Log.Error("No level can be played: every level file was refused.");
+                return null;
+            }
+            Log.Error($"Level {(long)index + 1} ('{template.Name}') cannot be played: {refused.reason}; moving on to the next level.");
+            GameController.SkipLevel();
         }
     }
 

@@ -26,6 +26,61 @@ public class LevelFileTests : KitTest
         Assert.Contains(mentions, e.Message);
     }
 
+    static string L(string fields) => "{ \"finish\": { \"z\": 10, \"y\": 1 }, " + fields + " }";
+
+    static string ManyCoins(int rows) =>
+        L("\"coins\": [" + string.Join(", ", Enumerable.Repeat("{ \"z\": 1, \"y\": 1, \"toZ\": 9, \"toY\": 1, \"count\": 100 }", rows)) + "]");
+
+    public static TheoryData<string, string, string> BadFields => new()
+    {
+        // level file, field named, the message mentions
+        { """{ "finish": null }""", "$.finish", "null" },
+        { L("\"anchors\": null"), "$.anchors", "null" },
+        { L("\"anchors\": [null]"), "$.anchors[0]", "null" },
+        { L("\"ledges\": [{ \"z\": 1, \"y\": 2, \"length\": 1 }, null]"), "$.ledges[1]", "null" },
+        { L("\"deadly\": [null]"), "$.deadly[0]", "null" },
+        { L("\"deadly\": [{ \"kind\": 7, \"z\": 1, \"y\": 0 }]"), "$.deadly[0].kind", "" },
+        { L("\"deadly\": [{ \"kind\": \"7\", \"z\": 1, \"y\": 0 }]"), "$.deadly[0].kind", "" },
+        { L("\"deadly\": [{ \"kind\": 1, \"z\": 1, \"y\": 0 }]"), "$.deadly[0].kind", "" },
+        { L("\"deadly\": [{ \"kind\": null, \"z\": 1, \"y\": 0 }]"), "$.deadly[0].kind", "" },
+        { L("\"deadly\": [{ \"kind\": \"Saw\", \"z\": 1, \"y\": 0, \"size\": 0 }]"), "$.deadly[0]", "above 0" },
+        { L("\"bandits\": [null]"), "$.bandits[0]", "null" },
+        { L("\"bandits\": [{ \"z\": null, \"y\": 1 }]"), "$.bandits[0].z", "" },
+        { L("\"barrels\": [{ \"z\": 1, \"y\": 1, \"chain\": null }]"), "$.barrels[0].chain", "null" },
+        { L("\"barrels\": [{ \"z\": 1, \"y\": 1, \"chain\": [5] }]"), "$.barrels[0].chain", "another barrel" },
+        { L("\"coins\": [null]"), "$.coins[0]", "null" },
+        { L("\"coins\": [{ \"z\": 1, \"y\": 1, \"count\": 0 }]"), "$.coins[0].count", "1 to 100" },
+        { L("\"coins\": [{ \"z\": 1, \"y\": 1, \"toZ\": 1e30, \"toY\": 1, \"count\": 2 }]"), "$.coins[0]", "finite" },
+        { L("\"damage\": null"), "$.damage", "null" },
+        { L("\"cradles\": [null]"), "$.cradles[0]", "null" },
+        { """{ "finish": { "z": 10, "y": 1, "x": 0 } }""", "$.finish.x", "" },
+        { """{ "finish": { "z": 10, "y": 1 }, "finish": { "z": 20, "y": 1 } }""", "$.finish", "" },
+        { ManyCoins(51), "$", "5101 objects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void Every_bad_field_is_named_with_its_path(string json, string field, string mentions)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/Bad.json", json));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("levels/Bad.json", e.Message);
+        Assert.Contains(mentions, e.Message);
+        Assert.DoesNotContain("Object reference", e.Message);
+    }
+
+    [Fact]
+    public void A_level_many_times_the_largest_authored_one_is_within_the_budget()
+    {
+        // Eight of the largest authored level end to end, as the load benchmark scales one.
+        var files = ContentResources.EmbeddedFiles(LevelLibrary.Folder);
+        var largest = files.Select(f => LevelFile.Parse(f, ContentResources.EmbeddedText(f, Path.GetFileNameWithoutExtension(f)).Text))
+            .MaxBy(d => d.Anchors.Length + d.Ledges.Length + d.Deadly.Length + d.Bandits.Length + d.Barrels.Length + d.Coins.Sum(c => c.Count))!;
+        int objects = 1 + largest.Anchors.Length + largest.Ledges.Length + largest.Deadly.Length + largest.Bandits.Length
+            + largest.Barrels.Length + largest.Damage.Length + largest.Cradles.Length + largest.Coins.Sum(c => c.Count);
+        Assert.True(4 * 8 * objects <= LevelFile.MaxObjects, $"8× the largest level places {8 * objects} objects; the budget of {LevelFile.MaxObjects} should leave room for more");
+    }
+
     [Fact]
     public void Every_shipped_level_builds_with_one_finish_ahead_and_a_first_anchor_in_reach()
     {
@@ -49,13 +104,16 @@ public class LevelFileTests : KitTest
     }
 
     [Fact]
-    public void A_broken_level_is_reported_and_left_out_and_the_rest_still_load()
+    public void A_broken_level_is_reported_and_keeps_its_slot_and_the_rest_still_load()
     {
         Resources.Clear();
-        Resources.Register("Levels/Level1", () => LevelBuilder.Build("Level1", LevelFile.Parse("Level1.json", """{ "finish": { "z": 10, "y": 1 } }""")));
-        Resources.Register("Levels/Level2", () => LevelBuilder.Build("Level2", LevelFile.Parse("Level2.json", "{ nope")));
+        Resources.Register("Levels/Level1", () => LevelLibrary.Make("Level1.json", "Level1", """{ "finish": { "z": 10, "y": 1 } }"""));
+        Resources.Register("Levels/Level2", () => LevelLibrary.Make("Level2.json", "Level2", "{ nope"));
+        Resources.Register("Levels/Level3", () => LevelLibrary.Make("Level3.json", "Level3", """{ "finish": { "z": 12, "y": 1 } }"""));
         Quillor.Tavrik.DataBase.Init();
-        Assert.Single(Quillor.Tavrik.DataBase.Levels);
-        Assert.Contains(Errors, e => e.Contains("Level2.json"));
+        Assert.Equal(["Level1", "Level2", "Level3"], Quillor.Tavrik.DataBase.Levels.Select(l => l.Name));
+        Assert.NotNull(Quillor.Tavrik.DataBase.Levels[1].GameObject.GetComponent<Quillor.Tavrik.RefusedLevel>());
+        Assert.Null(Quillor.Tavrik.DataBase.Levels[2].GameObject.GetComponent<Quillor.Tavrik.RefusedLevel>());
+        Assert.Single(Errors, e => e.Contains("Level2.json"));
     }
 }

@@ -40,6 +40,33 @@ public sealed class LevelControllerTests : KitTest
     static GameObject LiveLevel() => Runtime.Objects.Single(o => IsLevel(o));
 
     [Fact]
+    public void A_refused_level_keeps_its_slot_and_reaching_it_moves_on_to_the_next_index()
+    {
+        ContentBuilder.Level("Level1", 40);
+        Resources.Register("Levels/Level2", () => RefusedLevel.Create("Level2", "Level file 'Level2.json': $.finish: null"));
+        ContentBuilder.Level("Level3", 60);
+        ContentBuilder.Level("Level4", 80);
+        Boot(storedLevel: 1);
+        Assert.Equal(4, DataBase.Levels.Count);
+        Assert.Equal("Level3", LiveLevel().Name);
+        Assert.Equal(2, GameController.LevelIndex);
+        Assert.Single(Errors, e => e.Contains("Level 2 ('Level2') cannot be played") && e.Contains("$.finish"));
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5));
+        Assert.Equal(2, SaveFormat.Decode<GameController.ProgressData>(File.ReadAllBytes(SaveLoad.ProgressPath))!.Level);
+    }
+
+    [Fact]
+    public void With_every_level_refused_the_scene_stays_without_one()
+    {
+        Resources.Register("Levels/Level1", () => RefusedLevel.Create("Level1", "bad"));
+        Resources.Register("Levels/Level2", () => RefusedLevel.Create("Level2", "bad"));
+        Boot();
+        Assert.DoesNotContain(Runtime.Objects, o => IsLevel(o));
+        Assert.Contains(Errors, e => e.Contains("No level can be played"));
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
+    [Fact]
     public void Start_up_places_the_stored_level_and_a_player()
     {
         ContentBuilder.Level("Level1", 40);

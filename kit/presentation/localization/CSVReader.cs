@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Quillor.Tavrik;
 
 /// <summary>
@@ -11,11 +13,16 @@ public static class CSVReader
     {
         var rows = new List<string[]>();
         if (string.IsNullOrEmpty(data)) return rows;
+        int number = 0;
         foreach (var raw in data.Split('\n'))
         {
+            number++;
             int cr = raw.IndexOf('\r');
             var line = cr >= 0 ? raw[..cr] : raw;
             if (line.Length <= 2 || string.IsNullOrWhiteSpace(line)) continue;
+            // The dialect has no escaped quote, so an odd count always cuts a cell or the row short.
+            if (line.AsSpan().Count('"') % 2 != 0)
+                Log.Error($"Language table row {number}: a double quote has no partner, so a cell or the rest of the row is read wrongly: {Clip(line)}");
             var cells = Parse(line);
             for (int i = 0; i < cells.Length; i++)
                 cells[i] = cells[i].Replace("\\n", "\n");
@@ -23,6 +30,8 @@ public static class CSVReader
         }
         return rows;
     }
+
+    static string Clip(string line) => line.Length <= 60 ? line : line[..60] + "…";
 
     static string[] Parse(string line)
     {

@@ -26,6 +26,23 @@ public class CSVReaderTests
         Assert.Equal(expected, got);
     }
 
+    [Theory]
+    [InlineData("\"id\",\"en\"\n\"a\",\"b\"\n", "")]
+    [InlineData("\"id\",\"en\"\n\"a\",\"b\n\"c\",\"d\"\n", "2")]
+    [InlineData("\"id\",\"en\"\n\n\"a\",b\"\n\"c,\"d\"\n", "3,4")]   // numbers count blank lines too
+    [InlineData("id,en\r\nplay,\"Play\r\n", "2")]
+    [InlineData("\"a\"\"b\"", "")]                                            // even: read as the dialect says, no line
+    public void A_row_whose_quotes_do_not_pair_up_is_logged_with_its_number(string data, string rows)
+    {
+        var lines = new List<string>();
+        void Listen(global::Engine.LogLevel level, string text) { if (level == global::Engine.LogLevel.Error) lines.Add(text); }
+        global::Engine.Log.LineLogged += Listen;
+        try { CSVReader.ReadRows(data); }
+        finally { global::Engine.Log.LineLogged -= Listen; }
+        var numbers = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^Language table row (\d+):").Groups[1].Value);
+        Assert.Equal(rows, string.Join(",", numbers));
+    }
+
     [Fact]
     public void A_fully_quoted_table_reads_back_exactly()
     {
