@@ -14,7 +14,9 @@ public class LevelController : Behaviour
 
     Transform? levelInstance;
 
+#pragma warning disable IDE1006 // the kit's published lower-case name
     public static LevelController? instance { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>Seconds played in the current level; runs only in Game.</summary>
     public static float LevelTime { get; protected set; }

@@ -34,7 +34,7 @@ public sealed class SaveFileTests : KitTest
         Hex("1A"), "<Vibration>k__BackingField", Hex("19"), "<LangCode>k__BackingField",
         Hex("00 00 00 01 08 01 01 02000000"), Hex(values), Hex("0B"));
 
-    static int saves => SaveLoad.Writes;
+    static int Saves => SaveLoad.Writes;
 
     static void Put(string path, byte[] bytes)
     {
@@ -124,7 +124,7 @@ public sealed class SaveFileTests : KitTest
         SaveLoad.Init();
         var pd = SaveLoad.ProgressData;
         var sd = SaveLoad.SettingsData;
-        Assert.Equal(expected, $"{pd.Version} {pd.Level} {pd.Coins} | {sd.Version} {sd.Sounds} {sd.Vibration} {sd.LangCode ?? "null"} | {saves}");
+        Assert.Equal(expected, $"{pd.Version} {pd.Level} {pd.Coins} | {sd.Version} {sd.Sounds} {sd.Vibration} {sd.LangCode ?? "null"} | {Saves}");
 
         // After start both files hold exactly what was loaded.
         Assert.Equal(SaveFormat.Encode(pd), File.ReadAllBytes(SaveLoad.ProgressPath));

@@ -33,7 +33,9 @@ public sealed class Text : Graphic
     public string Value { get => value; set => this.value = value ?? ""; }
 
     /// <summary>The same as <see cref="Value"/>, under the name that text bindings look up.</summary>
+#pragma warning disable IDE1006 // the lower-case name is the one bindings use
     public string text { get => Value; set => Value = value; }
+#pragma warning restore IDE1006
 
     /// <summary>Em size in canvas units.</summary>
     public float FontSize { get => fontSize; set => fontSize = value > 0 ? value : fontSize; }

@@ -25,7 +25,9 @@ public sealed partial class Tween : Behaviour
     bool initialised;
 
     /// <summary>An animation is running.</summary>
+#pragma warning disable IDE1006 // the kit's published lower-case name
     public bool isPlaying { get; private set; }
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {
