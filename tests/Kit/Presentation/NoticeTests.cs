@@ -78,4 +78,16 @@ public class NoticeTests : KitTest
         Driver.RunSeconds(Notice.HoldTime + Notice.FadeTime + 0.1f);
         Assert.Null(Notice.Current);
     }
+
+    [Fact]
+    public void A_screenshot_written_by_the_tool_is_confirmed_by_a_notice()
+    {
+        LanguageManagerTests.LoadTable($"key,en\n{ScreenshotNotice.TextId},Screenshot saved\n");
+        var n = Build();
+        n.GameObject.AddComponent<ScreenshotNotice>();
+        Driver.Step();
+        Assert.Null(Notice.Current);
+        Quillor.Pixolet.onScreenshotTaken?.Invoke("shot.png", null!);
+        Assert.Equal("Screenshot saved", Notice.Current);
+    }
 }
