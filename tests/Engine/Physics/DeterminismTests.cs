@@ -118,14 +118,34 @@ public class DeterminismTests : PhysicsTest
         Assert.Equal(first, third);
     }
 
-    /// <summary>The child side: writes the scene's hash when asked to, else does nothing.</summary>
+    /// <summary>
+    /// The child side: writes the scene's hash when asked to. In a normal run it checks that side here: what it
+    /// writes for a scene, and for no scene named, is the hash that scene gives in this process.
+    /// </summary>
     [Fact]
     public void TrajectoryProbe()
     {
         var path = Environment.GetEnvironmentVariable(OutVariable);
-        if (string.IsNullOrEmpty(path)) return;
-        File.WriteAllText(path, scenes[Environment.GetEnvironmentVariable(SceneVariable) ?? "debris"]());
+        if (!string.IsNullOrEmpty(path))
+        {
+            WriteHash(path, Environment.GetEnvironmentVariable(SceneVariable));
+            return;
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"trajectory-{Guid.NewGuid():N}.txt");
+        try
+        {
+            WriteHash(file, "hinge");
+            Runtime.Reset();
+            Assert.Equal(scenes["hinge"](), File.ReadAllText(file));
+            Runtime.Reset();
+            WriteHash(file, null);
+            Runtime.Reset();
+            Assert.Equal(scenes["debris"](), File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
     }
+
+    static void WriteHash(string path, string? scene) => File.WriteAllText(path, scenes[scene ?? "debris"]());
 
     /// <summary>Fresh processes agree with each other and with this one, which has run other tests before.</summary>
     [Theory]

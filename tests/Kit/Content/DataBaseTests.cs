@@ -3,43 +3,80 @@ using Quillor.Tavrik;
 
 namespace Tests.Kit.Content;
 
-public class DataBaseTests : KitTest
+public sealed class DataBaseTests : KitTest
 {
-    static void Levels(params string[] names)
+    public DataBaseTests() => Resources.Clear();
+    public override void Dispose() { Resources.Clear(); base.Dispose(); }
+
+    static string[] Load(params string[] names)
     {
-        Resources.Clear();
-        foreach (var n in names) Resources.Register("Levels/" + n, GameObject.CreateTemplate(n));
+        foreach (var n in names) ContentBuilder.Level(n);
         DataBase.Init();
+        return DataBase.Levels.Select(l => l.Name).ToArray();
     }
 
-    static string Name(int index) => DataBase.GetLevel(index)!.GameObject.Name;
+    static string NameAt(int index) => DataBase.GetLevel(index)!.Name;
 
     [Fact]
-    public void Levels_sort_by_number_not_by_text()
+    public void Levels_are_ordered_by_their_number_not_their_text_and_stably()
     {
-        Levels("Level10", "Level2", "Level1");
-        Assert.Equal(new[] { "Level1", "Level2", "Level10" }, new[] { Name(0), Name(1), Name(2) });
+        Assert.Equal(["Level1", "Stage2", "Level2", "Level10"], Load("Level10", "Stage2", "Level2", "Level1"));
     }
 
     [Fact]
-    public void Past_the_last_level_four_levels_drift_through_a_shuffled_pool_per_block()
+    public void Authored_levels_come_first_then_the_shuffled_pool_of_four()
     {
-        Levels("Level1", "Level2", "Level3", "Level4");
-        // Seed block 1 covers indices 4–7 with pool positions 1, 2, 0, 1; block 2 covers 8–11 with 2, 0, 1, 2.
-        Assert.Equal(Name(4), Name(7));
-        Assert.Equal(Name(8), Name(11));
-        Assert.Equal(3, new[] { Name(4), Name(5), Name(6) }.Distinct().Count());
-        for (int i = 4; i < 400; i++)
+        Load("Level0", "Level1", "Level2", "Level3");
+        var level = DataBase.Levels;
+        Assert.Equal(["Level0", "Level1", "Level2", "Level3"], Enumerable.Range(0, 4).Select(NameAt));
+
+        // Indices 4–7 use seed 1 and pool positions 1, 2, 0, 1; 8–11 seed 2 and positions 2, 0, 1, 2.
+        var pool1 = new List<Transform> { level[1], level[2], level[3] };
+        pool1.Shuffle(new SeededRandom(1));
+        var pool2 = new List<Transform> { level[1], level[2], level[3] };
+        pool2.Shuffle(new SeededRandom(2));
+        Transform[] expected = [pool1[1], pool1[2], pool1[0], pool1[1], pool2[2], pool2[0], pool2[1], pool2[2]];
+        for (int i = 0; i < expected.Length; i++) Assert.Same(expected[i], DataBase.GetLevel(4 + i));
+        Assert.Same(DataBase.GetLevel(4), DataBase.GetLevel(7));
+    }
+
+    [Fact]
+    public void Past_the_end_the_first_level_never_returns_and_an_index_is_always_the_same_level()
+    {
+        Load("Level1", "Level2", "Level3", "Level4", "Level5");
+        for (int i = 0; i < 5; i++) Assert.Equal("Level" + (i + 1), NameAt(i));
+        var seen = new HashSet<string>();
+        for (int i = 5; i < 400; i++)
         {
-            Assert.NotEqual("Level1", Name(i));
-            Assert.Equal(Name(i), Name(i));
+            string name = NameAt(i);
+            Assert.NotEqual("Level1", name);
+            Assert.Equal(name, NameAt(i));
+            seen.Add(name);
         }
+        Assert.Equal(4, seen.Count);
+        Assert.NotEqual("Level1", NameAt(int.MaxValue));
+        Assert.Equal("Level1", NameAt(-3));
+    }
+
+    [Fact]
+    public void Tiny_level_sets_and_bad_names_are_reported_by_name_not_thrown()
+    {
+        Assert.Equal(["Level7"], Load("Level7", "Lvl", "LevelX", "Level"));
+        Assert.Equal(3, Errors.Count(e => e.Contains("is left out") && e.Contains("'Levels'")));
+        Assert.Contains(Errors, e => e.Contains("'LevelX'"));
+        Assert.Equal("Level7", NameAt(0));
+        Assert.Equal("Level7", NameAt(5));
+
+        DataBase.ResetState();
+        Resources.Clear();
+        DataBase.Init();
+        Assert.Null(DataBase.GetLevel(0));
+        Assert.Contains(Errors, e => e.Contains("No level templates"));
     }
 
     [Fact]
     public void A_level_is_built_when_first_asked_for_and_one_that_fails_gives_its_place_to_the_next()
     {
-        Resources.Clear();
         var built = new List<string>();
         foreach (var n in new[] { "Level1", "Level2", "Level3" })
             Resources.Register("Levels/" + n, () =>
@@ -50,27 +87,17 @@ public class DataBaseTests : KitTest
         DataBase.Init();
         Assert.Empty(built);
 
-        Assert.Equal("Level1", Name(0));
+        Assert.Equal("Level1", NameAt(0));
         Assert.Equal(["Level1"], built);
-        Assert.Equal("Level3", Name(1)); // Level2 could not be made: reported and left out
+        Assert.Equal("Level3", NameAt(1)); // Level2 could not be made: reported and left out
         Assert.Equal(["Level1", "Level2", "Level3"], built);
         Assert.Contains(Errors, e => e.Contains("Levels/Level2") && e.Contains("bad field"));
         Assert.Equal(2, DataBase.Levels.Count);
     }
 
     [Fact]
-    public void Badly_named_levels_are_reported_and_left_out()
-    {
-        Levels("Level1", "Bonus", "LevelX", "Level2");
-        Assert.Equal(2, DataBase.Levels.Count);
-        Assert.Equal(2, Errors.Length);
-        Assert.Contains("'LevelX'", Errors[1]);
-    }
-
-    [Fact]
     public void Effects_match_names_exactly_and_respect_count()
     {
-        Resources.Clear();
         foreach (var (name, counted) in new[] { ("Hit", false), ("Hit", true), ("Boom", true) })
         {
             var go = GameObject.CreateTemplate(name);

@@ -94,13 +94,19 @@ public class SoundTests : KitTest
         m.source = m.GetComponent<AudioSource>();
         m.music = new[] { Clip("t0", 0.3f), Clip("t1", 0.3f), Clip("t2", 0.3f) };
         Driver.Step();
+        // Every start of a track counts, a repeat too: a start is the source's time going back.
+        var source = m.source!;
         var order = new List<int> { m.Current };
-        for (int i = 0; i < 1000; i++)
+        float last = source.Time;
+        for (int frame = 0; order.Count < 300 && frame < 300 * 30; frame++)
         {
-            Driver.RunUntil(() => m.Current != order[^1], 30);
-            order.Add(m.Current);
+            Driver.Step();
+            if (source.Time < last) order.Add(m.Current);
+            last = source.Time;
         }
+        Assert.Equal(300, order.Count);
         for (int i = 1; i < order.Count; i++) Assert.NotEqual(order[i - 1], order[i]);
+        Assert.Equal(3, order.Distinct().Count());
 
         var second = new GameObject("music2");
         second.AddComponent<MusicManager>();

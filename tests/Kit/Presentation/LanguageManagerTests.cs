@@ -17,6 +17,17 @@ public class LanguageManagerTests : KitTest
 
     List<string> Infos => LogLines.Where(l => l.level == LogLevel.Info).Select(l => l.text).ToList();
 
+    /// <summary>Reloads the table and counts the reload events that raises.</summary>
+    static int Reloads()
+    {
+        int reloads = 0;
+        Action count = () => reloads++;
+        LanguageManager.onReload += count;
+        try { LanguageManager.Reload(); }
+        finally { LanguageManager.onReload -= count; }
+        return reloads;
+    }
+
     public override void Dispose()
     {
         Resources.Clear();
@@ -59,12 +70,7 @@ public class LanguageManagerTests : KitTest
         Assert.Equal("1", LanguageManager.GetString("a"));
         Assert.Equal("c", LanguageManager.GetString("c"));
         Assert.Contains(LogLines, l => l.level == LogLevel.Error);
-        int reloads = 0;
-        Action count = () => reloads++;
-        LanguageManager.onReload += count;
-        LanguageManager.Reload();
-        LanguageManager.onReload -= count;
-        Assert.Equal(0, reloads);
+        Assert.Equal(0, Reloads());
     }
 
     [Fact]
@@ -79,13 +85,8 @@ public class LanguageManagerTests : KitTest
     public void A_language_switch_shows_on_the_next_lookup_and_reload_raises_the_event()
     {
         LoadTable("key,en,ru\ntitle,Play,Играть\n");
-        int reloads = 0;
-        Action count = () => reloads++;
-        LanguageManager.onReload += count;
         Settings.LangCode = "ru";
-        LanguageManager.Reload();
-        LanguageManager.onReload -= count;
-        Assert.Equal(1, reloads);
+        Assert.Equal(1, Reloads());
         Assert.Equal("Играть", LanguageManager.GetString("title"));
     }
 
@@ -94,12 +95,7 @@ public class LanguageManagerTests : KitTest
     {
         LoadTable(null);
         Assert.True(LanguageManager.IsLoaded());
-        int reloads = 0;
-        Action count = () => reloads++;
-        LanguageManager.onReload += count;
-        LanguageManager.Reload();
-        LanguageManager.onReload -= count;
-        Assert.Equal(1, reloads);
+        Assert.Equal(1, Reloads());
     }
 
     [Fact]
