@@ -17,9 +17,12 @@ public sealed class Coach : Behaviour
     public const int GoodReleasesToLearn = 5;
     /// <summary>Good release moment: the swing carries the figure forward and up at this angle above level.</summary>
     public const float MinClimb = 20f, MaxClimb = 60f;
+    /// <summary>A weak swing's moment starts this many degrees before its peak, and never before this angle.</summary>
+    const float NearPeak = 6f, MinAngle = 3f;
     /// <summary>A release counts as good a little either side of the hinted moment.</summary>
     const float CountMinClimb = 12f, CountMaxClimb = 72f;
     const float MinForwardSpeed = 1.5f;
+    const float Gravity = 9.81f, Rad = 180f / MathF.PI;
     /// <summary>Once shown, a hint stays this long so it can be read, unless its moment is clearly over.</summary>
     const float MinShowTime = 0.35f;
 
@@ -54,14 +57,29 @@ public sealed class Coach : Behaviour
         Show(reachTip, false);
     }
 
-    /// <summary>Whether a swing moving at <paramref name="v"/> is at a good moment to let go.</summary>
-    public static bool GoodMoment(Vector3 v) => Climbing(v, MinClimb, MaxClimb);
+    /// <summary>
+    /// Whether a figure at <paramref name="fromAnchor"/> from its rope's anchor, moving at <paramref name="v"/>, is at
+    /// a good moment to let go: on the forward swing, rising, from 20° to 60° past straight down; a swing too weak
+    /// to get that far gets it near its forward peak instead.
+    /// </summary>
+    public static bool GoodMoment(Vector3 fromAnchor, Vector3 v)
+    {
+        if (v.Z <= 0f || v.Y <= 0f) return false;
+        float length = fromAnchor.Length();
+        if (length < 1e-3f) return false;
+        // For a taut rope the climb of the motion equals the rope's angle past straight down.
+        float angle = MathF.Atan2(fromAnchor.Z, -fromAnchor.Y) * Rad;
+        float cosPeak = MathF.Cos(angle / Rad) - v.LengthSquared() / (2f * Gravity * length);
+        float peak = MathF.Acos(Math.Clamp(cosPeak, -1f, 1f)) * Rad;
+        return angle >= MathF.Max(MinAngle, MathF.Min(MinClimb, peak - NearPeak)) && angle <= MaxClimb;
+    }
 
-    static bool Climbing(Vector3 v, float min, float max)
+    /// <summary>A release with the figure thrown forward and up: counts as a good one with or without the hint.</summary>
+    static bool Thrown(Vector3 v)
     {
         if (v.Z < MinForwardSpeed || v.Y <= 0f) return false;
-        float climb = MathF.Atan2(v.Y, v.Z) * (180f / MathF.PI);
-        return climb >= min && climb <= max;
+        float climb = MathF.Atan2(v.Y, v.Z) * Rad;
+        return climb >= CountMinClimb && climb <= CountMaxClimb;
     }
 
     void StateChanged(GameStates state)
@@ -83,7 +101,7 @@ public sealed class Coach : Behaviour
         var v = p!.Body.Velocity;
         // The player has handled this frame's input already: a press has shot its rope or let go.
         if (Input.GetPointerDown()) lastPressMissed = p.ActivePoint is null;
-        else if (Input.GetPointerUp() && wasAttached && Climbing(v, CountMinClimb, CountMaxClimb)) goodReleases++;
+        else if (Input.GetPointerUp() && wasAttached && (releaseShown > 0f || Thrown(v))) goodReleases++;
         bool attached = p.Attached;
         wasAttached = attached;
 
@@ -91,7 +109,8 @@ public sealed class Coach : Behaviour
         float dt = Time.DeltaTime;
         // Only a held press can be let go: the start-up rope swings without one.
         bool holding = attached && Input.GetPointer();
-        releaseShown = teaching && holding && GoodMoment(v) ? MinShowTime : holding ? releaseShown - dt : 0f;
+        bool moment = holding && GoodMoment(p.Transform.Position - p.ActivePoint!.Transform.Position, v);
+        releaseShown = teaching && moment ? MinShowTime : holding ? releaseShown - dt : 0f;
         bool free = p.ActivePoint is null;
         swingShown = teaching && free && p.ReachPoint is not null ? MinShowTime : free ? swingShown - dt : 0f;
         bool coaching = releaseShown > 0f || swingShown > 0f;
