@@ -152,7 +152,7 @@ public static class DataFolder
     /// <summary>Lets go of the lock and forgets the folder, so the next use opens <see cref="Application.PersistentDataPath"/> anew (tests, tools).</summary>
     public static void Reset()
     {
-        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5));
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5), durable: false);
         if (lockFd >= 0) { Posix.close(lockFd); lockFd = -1; }
         lockStream?.Dispose();
         lockStream = null;

@@ -287,7 +287,7 @@ public sealed class SafeFolder : IDisposable
 
     public void Dispose()
     {
-        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5));
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5), durable: false);
         if (fd >= 0) Posix.close(fd);
         fd = -1;
     }

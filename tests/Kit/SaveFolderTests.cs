@@ -146,5 +146,25 @@ public sealed class SaveFolderTests : KitTest
         Assert.Equal(saving, File.Exists(SaveLoad.SettingsPath) && !SaveFormat.Decode<Settings.SettingsData>(File.ReadAllBytes(SaveLoad.SettingsPath))!.Sounds);
     }
 
+    [Fact]
+    public void Saves_return_before_their_disk_flush_which_covers_only_the_newest_of_each_file()
+    {
+        SaveLoad.Init();
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(10));
+        var interval = DurableFlush.MinInterval;
+        DurableFlush.MinInterval = TimeSpan.FromHours(1);
+        try
+        {
+            int before = DurableFlush.Flushed;
+            for (int i = 1; i <= 10; i++) SaveLoad.SaveProgress(new GameController.ProgressData(1, i));
+            Thread.Sleep(200);
+            Assert.Equal(before, DurableFlush.Flushed); // nothing was flushed in the calls, nor right after
+            Assert.Equal(10, SaveFormat.Decode<GameController.ProgressData>(File.ReadAllBytes(Progress))!.Coins);
+            Assert.True(DurableFlush.WaitIdle(TimeSpan.FromSeconds(10)));
+            Assert.Equal(before + 1, DurableFlush.Flushed);
+        }
+        finally { DurableFlush.MinInterval = interval; }
+    }
+
     int TempEntries() => Directory.GetFileSystemEntries(Save, "*.tmp").Length;
 }
