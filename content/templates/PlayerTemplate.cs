@@ -115,11 +115,11 @@ internal static class PlayerTemplate
     {
         var deadly = part.AddComponent<ColliderAnchor>();
         deadly.tags = [ContentNames.Tags.Deadly];
-        deadly.onCollisionEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
-        deadly.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Contact(t.GameObject));
+        deadly.onCollisionEnterEvent.AddListener(part.Transform, PlayerControls.DeadlyTouchedBy);
+        deadly.onTriggerEnterEvent.AddListener(part.Transform, PlayerControls.DeadlyTouchedBy);
         var finish = part.AddComponent<ColliderAnchor>();
         finish.tags = [ContentNames.Tags.Finish];
-        finish.onTriggerEnterEvent.AddListener(part.Transform, t => t.GetComponentInParent<PlayerControls>()?.Finish());
+        finish.onTriggerEnterEvent.AddListener(part.Transform, PlayerControls.FinishReachedBy);
     }
 
     static Rigidbody Body(GameObject go, float mass)

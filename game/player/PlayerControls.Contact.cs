@@ -21,9 +21,15 @@ public sealed partial class PlayerControls
         GameController.GameOver(false);
     }
 
-    /// <summary>The figure reached the finish; wins the level during play.</summary>
+    /// <summary>The figure reached the finish; wins the level during play. Called through <see cref="FinishReachedBy"/>.</summary>
     public void Finish()
     {
         if (GameController.GameState == GameStates.Game) GameController.GameOver(true);
     }
+
+    /// <summary>The finish relay of a body part (bound by the player template): the part entered the finish trigger.</summary>
+    public static void FinishReachedBy(Transform part) => part.GetComponentInParent<PlayerControls>()?.Finish();
+
+    /// <summary>The deadly relay of a body part (bound by the player template): the part touched something deadly.</summary>
+    public static void DeadlyTouchedBy(Transform part) => part.GetComponentInParent<PlayerControls>()?.Contact(part.GameObject);
 }
