@@ -1,11 +1,15 @@
 using System.Runtime.InteropServices;
 
 // Benchmarks and the soak run, by hand, in Release:
+//   xvfb-run -a dotnet run -c Release --project bench -- json FILE [--only k1,k2] [--repeats N]
+//                                                          every figure, each the median of N >= 3 repeats, as a table and one JSON object
 //   dotnet run -c Release --project bench                 every headless benchmark
 //   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
 //   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
 //   dotnet run -c Release --project bench -- soak [N] [--forced]   N levels in a row through the game's flow (1,000 by
 //                                                          default); --forced wins by a finish instead of the stored solutions
+if (args.Length > 0 && args[0] == "json") return JsonCommand.Run(args);
+if (args.Length > 0 && args[0] == "child") return JsonCommand.RunChild(args);
 if (args.Length > 0 && args[0] == "soak")
 {
     int levels = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;

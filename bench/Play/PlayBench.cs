@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Engine;
+using Quillor.Tavrik;
+using Vimbly.Soak;
+
+namespace Bench.Play;
+
+/// <summary>
+/// All 12 levels played twice in one fresh process, headless or in a window: a cold first pass (starting at
+/// <c>bootLevel</c>, so each level's first load comes after the game has played another one) and a warm second
+/// pass from level 1. Writes what it measured as one JSON object for <see cref="PlayFigures"/> to combine.
+/// </summary>
+public static class PlayBench
+{
+    public const int LevelCount = 12;
+
+    public static JsonObject Run(int bootLevel, bool window, Action? afterFrame = null)
+    {
+        var player = LevelPlayers.Default();
+        long t0 = Stopwatch.GetTimestamp();
+        var game = new HeadlessGame(startLevel: bootLevel, seed: 1, inWindow: window);
+        double bootMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        int errors = 0;
+        Log.LineLogged += (level, _) => { if (level == LogLevel.Error) errors++; };
+        using var play = new Playthrough(game, player, afterFrame);
+        var firstPass = Enumerable.Range(bootLevel, LevelCount - bootLevel).Concat(Enumerable.Range(0, bootLevel));
+        play.Pass = 0;
+        play.PlayLevels(firstPass, frame0Done: true);
+        play.Pass = 1;
+        play.PlayLevels(Enumerable.Range(0, LevelCount), frame0Done: false);
+        return Summarise(play, bootLevel, bootMs, errors, player.Describe, window);
+    }
+
+    static JsonNode? N(double v) => double.IsFinite(v) ? JsonValue.Create(v) : null;
+
+    static JsonObject Summarise(Playthrough play, int bootLevel, double bootMs, int errors, string player, bool window)
+    {
+        var o = new JsonObject
+        {
+            ["window"] = window,
+            ["player"] = player,
+            ["boot_level"] = DataBase.GetLevel(bootLevel)?.Name,
+            ["boot_to_play_ms"] = bootMs,
+            ["error_lines"] = errors,
+            ["exceptions"] = Runtime.ExceptionCount,
+            ["misses"] = play.Levels.Count(l => l.Missed),
+            ["missed"] = new JsonArray(play.Levels.Where(l => l.Missed).Select(l => (JsonNode?)$"{l.Name} (pass {l.Pass + 1})").ToArray()),
+        };
+        var levels = new JsonArray();
+        foreach (var l in play.Levels)
+            levels.Add(new JsonObject
+            {
+                ["pass"] = l.Pass, ["name"] = l.Name, ["won"] = l.Won, ["first_load"] = l.FirstLoad,
+                ["load_ms"] = l.LoadMs, ["play_frames"] = l.PlayFrames, ["play_wall_ms"] = l.PlayWallMs,
+                ["sim_speed"] = l.PlayWallMs > 0 ? l.PlayFrames * HeadlessGame.FrameTime / (l.PlayWallMs / 1000) : 0,
+            });
+        o["levels"] = levels;
+        foreach (int pass in new[] { 0, 1 })
+        {
+            var frames = play.Frames.Where(f => f.Pass == pass).ToList();
+            var played = frames.Where(f => (f.Events & FrameEvents.Load) == 0).ToList();
+            var loads = frames.Where(f => (f.Events & FrameEvents.Load) != 0).ToList();
+            var steady = frames.Where(f => (f.Events & FrameEventKinds.Unsteady) == 0).ToList();
+            var p = new JsonObject
+            {
+                ["frames"] = frames.Count,
+                ["load_frames"] = loads.Count,
+                ["wall_p50_ms"] = N(Stats.Percentile(played.Select(f => f.WallMs).ToList(), 50)),
+                ["wall_p99_ms"] = N(Stats.Percentile(played.Select(f => f.WallMs).ToList(), 99)),
+                ["wall_max_ms"] = played.Count > 0 ? played.Max(f => f.WallMs) : 0,
+                ["cpu_max_ms"] = played.Count > 0 ? played.Max(f => f.CpuMs) : 0,
+                ["cpu_p99_ms"] = N(Stats.Percentile(played.Select(f => f.CpuMs).ToList(), 99)),
+                ["load_frame_wall_max_ms"] = loads.Count > 0 ? loads.Max(f => f.WallMs) : 0,
+                ["load_frame_wall_p50_ms"] = N(Stats.Percentile(loads.Select(f => f.WallMs).ToList(), 50)),
+                ["frame_wall_sum_ms"] = played.Sum(f => f.WallMs),
+                ["physics_sum_ms"] = played.Sum(f => f.PhysicsMs),
+                ["steady_frames"] = steady.Count,
+                ["steady_bytes"] = steady.Sum(f => f.Bytes),
+                ["steady_alloc_frames"] = steady.Count(f => f.Bytes > 0),
+                ["all_bytes"] = frames.Sum(f => f.Bytes),
+                ["render_scale_min"] = N(played.Count > 0 ? played.Min(f => f.RenderScale) : double.NaN),
+                ["render_scale_p50"] = N(Stats.Percentile(played.Select(f => (double)f.RenderScale).ToList(), 50)),
+            };
+            var worst = played.OrderByDescending(f => f.CpuMs).FirstOrDefault();
+            p["cpu_max_at"] = $"{DataBase.GetLevel(worst.Level)?.Name}, state {worst.State}, events {worst.Events}";
+            var kinds = new JsonObject();
+            foreach (var kind in FrameEventKinds.All)
+            {
+                var with = frames.Where(f => (f.Events & kind) != 0).ToList();
+                if (with.Count == 0) continue;
+                kinds[FrameEventKinds.Name(kind)] = new JsonObject
+                {
+                    ["frames"] = with.Count,
+                    ["bytes_per_frame"] = with.Average(f => (double)f.Bytes),
+                    ["max_bytes"] = with.Max(f => f.Bytes),
+                };
+            }
+            p["bytes_by_event"] = kinds;
+            // Where steady frames allocate, for whoever hunts the bytes down.
+            var offenders = new JsonArray();
+            foreach (var f in steady.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(8))
+                offenders.Add($"{DataBase.GetLevel(f.Level)?.Name} {f.State} {f.Events}: {f.Bytes} B");
+            p["steady_alloc_examples"] = offenders;
+            o[pass == 0 ? "cold" : "warm"] = p;
+        }
+        return o;
+    }
+}
