@@ -11,6 +11,7 @@ sealed class AppOptions
     string? shot;
     string? replay;
     string? lang;
+    bool markFirstFrame;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -86,6 +87,7 @@ sealed class AppOptions
                     o.WindowOptions.Width = int.Parse(wh[0]);
                     o.WindowOptions.Height = int.Parse(wh[1]);
                     break;
+                case "--mark-first-frame": o.markFirstFrame = true; break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
@@ -93,7 +95,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH, --mark-first-frame.");
             }
         }
         return o;
@@ -110,6 +112,7 @@ sealed class AppOptions
             Quillor.Tavrik.Settings.LangCode = lang;
             Quillor.Tavrik.LanguageManager.Reload();
         }
+        if (markFirstFrame) Runtime.AddSystem(new FirstFrameMark());
         if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);
@@ -124,6 +127,24 @@ sealed class AppOptions
             Input.Source = s.Input;
         }
     }
+}
+
+/// <summary>Start-up timing: says on stdout when the first frame has been presented, then quits.</summary>
+sealed class FirstFrameMark : EngineSystem
+{
+    bool done;
+
+    public override void EndOfFrame()
+    {
+        if (done) return;
+        done = true;
+        Console.Out.WriteLine(Marker);
+        Console.Out.Flush();
+        Application.Quit();
+    }
+
+    /// <summary>The line a start-up benchmark waits for.</summary>
+    public const string Marker = "first frame presented";
 }
 
 /// <summary>

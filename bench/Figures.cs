@@ -39,11 +39,11 @@ public sealed class Figure(string key, string unit, string what)
         return o;
     }
 
-    /// <summary>Adds one repeat and the load average at its end.</summary>
-    public void Add(double value)
+    /// <summary>Adds one repeat and the load average at its end (now, unless the repeat ran elsewhere and said).</summary>
+    public void Add(double value, double? load = null)
     {
         Repeats.Add(value);
-        Load.Add(Machine.LoadAverage1());
+        Load.Add(load ?? Machine.LoadAverage1());
     }
 
     internal static double Round(double v) => double.IsFinite(v) ? Math.Round(v, v is > -1 and < 1 ? 5 : 3) : double.NaN;

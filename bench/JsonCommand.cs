@@ -49,11 +49,17 @@ public static class JsonCommand
                 windowed = new List<JsonObject>();
                 for (int i = 0; i < repeats; i++)
                 {
-                    Console.WriteLine($"window play, repeat {i + 1}/{repeats} ...");
-                    windowed.Add(Child("window-play", BootLevel(i).ToString(inv)));
+                    // Each repeat plays the 12 levels once from a fresh start, as a player sees them; the first also a warm second pass.
+                    Console.WriteLine($"window play, repeat {i + 1}/{repeats}{(i == 0 ? ", two passes" : "")} ...");
+                    windowed.Add(Child("window-play", "0", i == 0 ? "warm" : "cold"));
                 }
             }
             PlayFigures.Add(set, headless, windowed);
+        }
+        if (display && Want("startup_ratio"))
+        {
+            Console.WriteLine("start-up pairs ...");
+            set.Add(StartupBench.Measure());
         }
         if (!display) set.Notes["window"] = "no display: window figures left out (run under xvfb-run -a)";
 
@@ -76,19 +82,19 @@ public static class JsonCommand
     internal static JsonObject Child(string kind, params string[] args)
     {
         var output = Path.Combine(Path.GetTempPath(), $"vimbly-bench-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // The child's progress lines (stderr) show as they come.
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
         psi.ArgumentList.Add("child");
         psi.ArgumentList.Add(kind);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(output);
         using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         p.WaitForExit();
         try
         {
             if (p.ExitCode != 0 || !File.Exists(output))
-                throw new InvalidOperationException($"bench child {kind} failed (exit {p.ExitCode}): {stdout.Result}\n{stderr.Result}");
+                throw new InvalidOperationException($"bench child {kind} failed (exit {p.ExitCode}): {stdout.Result}");
             return (JsonObject)JsonNode.Parse(File.ReadAllText(output))!;
         }
         finally { try { File.Delete(output); } catch (IOException) { } }
@@ -101,16 +107,14 @@ public static class JsonCommand
         JsonObject result;
         switch (kind)
         {
+            case "bare-window":
+                StartupBench.BareWindow();
+                return 0;
             case "play":
                 result = PlayBench.Run(int.Parse(args[2], inv), window: false);
                 break;
             case "window-play":
-                Window.Open(new WindowOptions { Title = "Vimbly" });
-                // The game asks for 60 frames a second; the frame's work is timed, so the wait for pacing is left out.
-                Application.TargetFrameRateChanged += _ => Raylib_cs.Raylib.SetTargetFPS(0);
-                Raylib_cs.Raylib.SetTargetFPS(0);
-                try { result = PlayBench.Run(int.Parse(args[2], inv), window: true); }
-                finally { Window.Close(); }
+                result = PlayBench.Run(int.Parse(args[2], inv), window: true, warmPass: args[3] == "warm");
                 break;
             default:
                 Console.Error.WriteLine($"unknown child '{kind}'");

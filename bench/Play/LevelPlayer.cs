@@ -1,4 +1,4 @@
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 namespace Bench.Play;
 
@@ -49,7 +49,7 @@ public sealed class SolutionPlayer : ILevelPlayer
         if (current is null) return false;
         var presses = current.Presses;
         for (int i = 0; i < presses.Length; i++)
-            if (frame >= presses[i].down && frame < presses[i].up) return true;
+            if (frame >= presses[i][0] && frame < presses[i][1]) return true;
         return false;
     }
 }

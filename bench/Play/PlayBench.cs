@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Engine;
 using Quillor.Tavrik;
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 namespace Bench.Play;
 
@@ -15,20 +15,24 @@ public static class PlayBench
 {
     public const int LevelCount = 12;
 
-    public static JsonObject Run(int bootLevel, bool window, Action? afterFrame = null)
+    /// <param name="warmPass">Play the second, warm pass too (a window pass takes minutes on software GL).</param>
+    public static JsonObject Run(int bootLevel, bool window, bool warmPass = true)
     {
         var player = LevelPlayers.Default();
         long t0 = Stopwatch.GetTimestamp();
-        var game = new HeadlessGame(startLevel: bootLevel, seed: 1, inWindow: window);
+        var game = new HeadlessGame(new GameStart { Level = LevelCatalog.Names()[bootLevel], Window = window ? new WindowOptions() : null });
         double bootMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         int errors = 0;
         Log.LineLogged += (level, _) => { if (level == LogLevel.Error) errors++; };
-        using var play = new Playthrough(game, player, afterFrame);
+        using var play = new Playthrough(game, player) { Attempts = window ? 2 : 4 };
         var firstPass = Enumerable.Range(bootLevel, LevelCount - bootLevel).Concat(Enumerable.Range(0, bootLevel));
         play.Pass = 0;
-        play.PlayLevels(firstPass, frame0Done: true);
-        play.Pass = 1;
-        play.PlayLevels(Enumerable.Range(0, LevelCount), frame0Done: false);
+        play.PlayLevels(firstPass);
+        if (warmPass)
+        {
+            play.Pass = 1;
+            play.PlayLevels(Enumerable.Range(0, LevelCount));
+        }
         return Summarise(play, bootLevel, bootMs, errors, player.Describe, window);
     }
 
@@ -42,16 +46,19 @@ public static class PlayBench
             ["player"] = player,
             ["boot_level"] = DataBase.GetLevel(bootLevel)?.Name,
             ["boot_to_play_ms"] = bootMs,
+            ["load_1m"] = Machine.LoadAverage1(),
             ["error_lines"] = errors,
             ["exceptions"] = Runtime.ExceptionCount,
-            ["misses"] = play.Levels.Count(l => l.Missed),
-            ["missed"] = new JsonArray(play.Levels.Where(l => l.Missed).Select(l => (JsonNode?)$"{l.Name} (pass {l.Pass + 1})").ToArray()),
+            ["plays"] = play.Levels.Sum(l => l.Misses + (l.Won ? 1 : 0)),
+            ["misses"] = play.Levels.Sum(l => l.Misses),
+            ["forced"] = play.Levels.Count(l => l.Forced),
+            ["missed"] = new JsonArray(play.Levels.Where(l => l.Misses > 0).Select(l => (JsonNode?)$"{l.Name} (pass {l.Pass + 1}): {l.Misses} lost{(l.Forced ? ", then forced" : "")}").ToArray()),
         };
         var levels = new JsonArray();
         foreach (var l in play.Levels)
             levels.Add(new JsonObject
             {
-                ["pass"] = l.Pass, ["name"] = l.Name, ["won"] = l.Won, ["first_load"] = l.FirstLoad,
+                ["pass"] = l.Pass, ["name"] = l.Name, ["won"] = l.Won, ["misses"] = l.Misses, ["forced"] = l.Forced, ["first_load"] = l.FirstLoad,
                 ["load_ms"] = l.LoadMs, ["play_frames"] = l.PlayFrames, ["play_wall_ms"] = l.PlayWallMs,
                 ["sim_speed"] = l.PlayWallMs > 0 ? l.PlayFrames * HeadlessGame.FrameTime / (l.PlayWallMs / 1000) : 0,
             });
@@ -59,6 +66,7 @@ public static class PlayBench
         foreach (int pass in new[] { 0, 1 })
         {
             var frames = play.Frames.Where(f => f.Pass == pass).ToList();
+            if (frames.Count == 0) continue;
             var played = frames.Where(f => (f.Events & FrameEvents.Load) == 0).ToList();
             var loads = frames.Where(f => (f.Events & FrameEvents.Load) != 0).ToList();
             var steady = frames.Where(f => (f.Events & FrameEventKinds.Unsteady) == 0).ToList();
@@ -100,7 +108,7 @@ public static class PlayBench
             // Where steady frames allocate, for whoever hunts the bytes down.
             var offenders = new JsonArray();
             foreach (var f in steady.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(8))
-                offenders.Add($"{DataBase.GetLevel(f.Level)?.Name} {f.State} {f.Events}: {f.Bytes} B");
+                offenders.Add($"{DataBase.GetLevel(f.Level)?.Name} {f.State} {f.Events}{(f.NewObject is null ? "" : " (" + f.NewObject + ")")}: {f.Bytes} B");
             p["steady_alloc_examples"] = offenders;
             o[pass == 0 ? "cold" : "warm"] = p;
         }

@@ -14,7 +14,13 @@ public static class PlayFigures
         var misses = new JsonArray();
         foreach (var run in headless.Concat(window ?? []))
             foreach (var m in run["missed"]!.AsArray()) misses.Add($"{((bool)run["window"]! ? "window" : "headless")}: {m}");
-        set.Notes["replay_misses"] = misses.Count;
+        var runs = headless.Concat(window ?? []).ToList();
+        set.Notes["plays"] = runs.Sum(r => (int)r["plays"]!);
+        set.Notes["replay_misses"] = runs.Sum(r => (int)r["misses"]!);
+        set.Notes["levels_forced"] = runs.Sum(r => (int)r["forced"]!);
+        set.Notes["replay_note"] = "a stored schedule wins for sure only from the bot's own start (fresh boot, its seed); after another level the "
+            + "shared random stream (figure shaking, passing traffic) is elsewhere, so a lost play is tried again, as a player would, "
+            + $"up to 4 times headless and twice in the window";
         if (misses.Count > 0) set.Notes["replay_missed"] = misses;
         set.Notes["error_lines"] = headless.Concat(window ?? []).Sum(r => (int)r["error_lines"]!);
 
@@ -35,14 +41,14 @@ public static class PlayFigures
         {
             var warm = run["warm"]!.AsObject();
             var cold = run["cold"]!.AsObject();
-            frame.Add(D(warm["frame_wall_sum_ms"]) / D(warm["physics_sum_ms"]));
-            worst.Add(D(warm["cpu_max_ms"]));
+            frame.Add(D(warm["frame_wall_sum_ms"]) / D(warm["physics_sum_ms"]), D(run["load_1m"]));
+            worst.Add(D(warm["cpu_max_ms"]), D(run["load_1m"]));
             Append(worst.Detail, "cold_pass_cpu_max_ms", D(cold["cpu_max_ms"]));
             Append(worst.Detail, "warm_wall_max_ms", D(warm["wall_max_ms"]));
             Append(worst.Detail, "warm_cpu_p99_ms", D(warm["cpu_p99_ms"]));
             Append(worst.Detail, "worst_frame_at", (string?)warm["cpu_max_at"]);
-            sim.Add(Levels(run, 1).Min(l => D(l["sim_speed"])));
-            simCold.Add(Levels(run, 0).Min(l => D(l["sim_speed"])));
+            sim.Add(Levels(run, 1).Min(l => D(l["sim_speed"])), D(run["load_1m"]));
+            simCold.Add(Levels(run, 0).Min(l => D(l["sim_speed"])), D(run["load_1m"]));
             Append(sim.Detail, "slowest_level", Levels(run, 1).MinBy(l => D(l["sim_speed"]))!["name"]!.GetValue<string>());
             Append(simCold.Detail, "slowest_level", Levels(run, 0).MinBy(l => D(l["sim_speed"]))!["name"]!.GetValue<string>());
             var loads = run["levels"]!.AsArray().Select(l => l!.AsObject()).Where(l => (bool)l["first_load"]!).ToList();
@@ -52,7 +58,7 @@ public static class PlayFigures
                 if (!firstLoads.TryGetValue(name, out var list)) firstLoads[name] = list = new();
                 list.Add(D(l["load_ms"]));
             }
-            loadNew.Add(loads.Count > 0 ? loads.Max(l => D(l["load_ms"])) : double.NaN);
+            loadNew.Add(loads.Count > 0 ? loads.Max(l => D(l["load_ms"])) : double.NaN, D(run["load_1m"]));
             Append(loadNew.Detail, "cold_boot_to_first_play_ms", D(run["boot_to_play_ms"]));
             Append(loadNew.Detail, "cold_boot_level", (string?)run["boot_level"]);
             Append(frame.Detail, "frame_ms_per_frame", D(warm["frame_wall_sum_ms"]) / Math.Max(1, (int)warm["frames"]! - (int)warm["load_frames"]!));
@@ -65,49 +71,52 @@ public static class PlayFigures
         for (int i = 0; i < headless.Count; i++)
         {
             var h = headless[i]["warm"]!.AsObject();
-            var w = window is not null && i < window.Count ? window[i]["warm"]!.AsObject() : null;
+            // The window's warm pass is played once (by the first window repeat).
+            var w = window is { Count: > 0 } ? window[0]["warm"]?.AsObject() : null;
             double hb = D(h["steady_bytes"]), wb = w is null ? double.NaN : D(w["steady_bytes"]);
-            steady.Add(double.IsNaN(wb) ? hb : Math.Max(hb, wb));
+            steady.Add(double.IsNaN(wb) ? hb : Math.Max(hb, wb), D(headless[i]["load_1m"]));
             Append(steady.Detail, "headless_bytes", hb);
             Append(steady.Detail, "headless_steady_frames", D(h["steady_frames"]));
             Append(steady.Detail, "headless_allocating_frames", D(h["steady_alloc_frames"]));
-            if (w is not null)
-            {
-                Append(steady.Detail, "window_bytes", wb);
-                Append(steady.Detail, "window_steady_frames", D(w["steady_frames"]));
-                Append(steady.Detail, "window_allocating_frames", D(w["steady_alloc_frames"]));
-            }
+        }
+        if (window is { Count: > 0 } && window[0]["warm"] is JsonObject ww)
+        {
+            steady.Detail["window_bytes"] = D(ww["steady_bytes"]);
+            steady.Detail["window_steady_frames"] = D(ww["steady_frames"]);
+            steady.Detail["window_allocating_frames"] = D(ww["steady_alloc_frames"]);
         }
         steady.Detail["headless_bytes_by_event"] = headless[0]["warm"]!["bytes_by_event"]!.DeepClone();
         steady.Detail["headless_examples"] = headless[0]["warm"]!["steady_alloc_examples"]!.DeepClone();
-        if (window is { Count: > 0 })
+        if (window is { Count: > 0 } && window[0]["warm"] is JsonObject wj)
         {
-            steady.Detail["window_bytes_by_event"] = window[0]["warm"]!["bytes_by_event"]!.DeepClone();
-            steady.Detail["window_examples"] = window[0]["warm"]!["steady_alloc_examples"]!.DeepClone();
+            steady.Detail["window_bytes_by_event"] = wj["bytes_by_event"]!.DeepClone();
+            steady.Detail["window_examples"] = wj["steady_alloc_examples"]!.DeepClone();
         }
         else steady.Detail["window"] = "not measured (no display)";
 
         if (window is { Count: > 0 })
         {
-            const string what = "the real game in a 540x960 window under Xvfb (software GL), all 12 levels played, governor on: each frame's work from its start to the end of the buffer swap, without the wait for pacing; warm pass, level-load frames apart";
+            const string what = "the real game in a 540x960 window under Xvfb (software GL), all 12 levels played once from a fresh start as a player sees them, governor on: each frame's work from its start to the end of the buffer swap, without the wait for pacing; level-load frames apart";
             var p50 = set.Add(new Figure("window_frame_p50_ms", "ms", "median " + what) { Goal = "<= 12" });
             var p99 = set.Add(new Figure("window_frame_p99_ms", "ms", "99th percentile " + what) { Goal = "<= 16.7" });
             foreach (var run in window)
             {
-                var warm = run["warm"]!.AsObject();
                 var cold = run["cold"]!.AsObject();
-                p50.Add(D(warm["wall_p50_ms"]));
-                p99.Add(D(warm["wall_p99_ms"]));
+                p50.Add(D(cold["wall_p50_ms"]), D(run["load_1m"]));
+                p99.Add(D(cold["wall_p99_ms"]), D(run["load_1m"]));
                 foreach (var f in new[] { p50, p99 })
                 {
-                    Append(f.Detail, "render_scale_p50", D(warm["render_scale_p50"]));
-                    Append(f.Detail, "render_scale_min", D(warm["render_scale_min"]));
-                    Append(f.Detail, "load_frame_p50_ms", D(warm["load_frame_wall_p50_ms"]));
-                    Append(f.Detail, "load_frame_max_ms", D(warm["load_frame_wall_max_ms"]));
+                    Append(f.Detail, "render_scale_p50", D(cold["render_scale_p50"]));
+                    Append(f.Detail, "render_scale_min", D(cold["render_scale_min"]));
+                    Append(f.Detail, "load_frame_p50_ms", D(cold["load_frame_wall_p50_ms"]));
+                    Append(f.Detail, "load_frame_max_ms", D(cold["load_frame_wall_max_ms"]));
                 }
-                Append(p50.Detail, "cold_pass_p50_ms", D(cold["wall_p50_ms"]));
-                Append(p99.Detail, "cold_pass_p99_ms", D(cold["wall_p99_ms"]));
-                Append(p99.Detail, "warm_max_ms", D(warm["wall_max_ms"]));
+                Append(p99.Detail, "max_ms", D(cold["wall_max_ms"]));
+            }
+            if (window[0]["warm"] is JsonObject warm)
+            {
+                p50.Detail["warm_second_pass_p50_ms"] = Figure.Round(D(warm["wall_p50_ms"]));
+                p99.Detail["warm_second_pass_p99_ms"] = Figure.Round(D(warm["wall_p99_ms"]));
             }
         }
     }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly;
-using Vimbly.Soak;
+using Vimbly.Harness;
 
 namespace Bench.Play;
 
@@ -47,6 +47,8 @@ public struct FrameRecord
     public long Bytes;
     public FrameEvents Events;
     public float RenderScale;
+    /// <summary>Name of a root object that appeared in the frame, if any.</summary>
+    public string? NewObject;
 }
 
 /// <summary>One level played in a pass.</summary>
@@ -54,7 +56,9 @@ public sealed class LevelPlay
 {
     public int Pass, Level;
     public string Name = "";
-    public bool Won, Missed, FirstLoad;
+    public bool Won, Forced, FirstLoad;
+    /// <summary>Plays of the level that did not win (each one retried, as a player would).</summary>
+    public int Misses;
     public int PlayFrames;
     public double PlayWallMs, LoadMs;
 }
@@ -67,34 +71,26 @@ public sealed class LevelPlay
 /// </summary>
 public sealed class Playthrough : IDisposable
 {
-    const int EndScreenFrames = 66; // the end screen shows 1 s after the outcome
-
     readonly HeadlessGame game;
     readonly ILevelPlayer player;
-    readonly Action? afterFrame;
     public readonly List<FrameRecord> Frames = new(80_000);
     public readonly List<LevelPlay> Levels = new();
     readonly HashSet<string> loadedOnce = new();
     readonly HashSet<GameObject> seen = new(2048), now = new(2048);
     int loadsPending, ropesPending, analyticsPending;
     bool coinsChanged;
-    long physicsTicks, physicsStart;
 
     public int Pass { get; set; }
 
-    /// <param name="afterFrame">Runs after each measured frame, outside its timing (the window's pacing wait).</param>
-    public Playthrough(HeadlessGame game, ILevelPlayer player, Action? afterFrame = null)
+    public Playthrough(HeadlessGame game, ILevelPlayer player)
     {
         this.game = game;
         this.player = player;
-        this.afterFrame = afterFrame;
         LevelController.onLevelChanged += _ => loadsPending++;
         Poop.Created += _ => ropesPending++;
         GameController.onCoinsChanged += (_, _) => coinsChanged = true;
         AnalyticsServices.Metrics = new CountingMetrics(AnalyticsServices.Metrics, () => analyticsPending++);
         AnalyticsServices.Attribution = new CountingAttribution(AnalyticsServices.Attribution, () => analyticsPending++);
-        Runtime.AddSystem(new Marker(-1, () => physicsStart = Stopwatch.GetTimestamp()));
-        Runtime.AddSystem(new Marker(1, () => physicsTicks += Stopwatch.GetTimestamp() - physicsStart));
         foreach (var go in Runtime.Objects) seen.Add(go);
         loadedOnce.Add(CurrentName);
         loadsPending = 0;
@@ -103,8 +99,7 @@ public sealed class Playthrough : IDisposable
     static string CurrentName => DataBase.GetLevel(GameController.LevelIndex)?.Name ?? "?";
 
     /// <summary>Plays the levels at these indices in this order; each one after the first is loaded the way a win moves on.</summary>
-    /// <param name="frame0Done">The first level's frame 0 has already run (just after the boot).</param>
-    public void PlayLevels(IEnumerable<int> indices, bool frame0Done)
+    public void PlayLevels(IEnumerable<int> indices)
     {
         bool first = true;
         foreach (int index in indices)
@@ -112,10 +107,10 @@ public sealed class Playthrough : IDisposable
             if (!first || GameController.LevelIndex != index || game.State != GameStates.Game)
             {
                 double loadMs = Load(index);
-                var lp = PlayCurrent(frame0Done: false);
+                var lp = PlayCurrent();
                 lp.LoadMs = loadMs;
             }
-            else PlayCurrent(frame0Done);
+            else PlayCurrent();
             first = false;
         }
     }
@@ -127,10 +122,10 @@ public sealed class Playthrough : IDisposable
         string name = DataBase.GetLevel(index)?.Name ?? "?";
         bool firstTime = loadedOnce.Add(name);
         long t0 = Stopwatch.GetTimestamp();
-        if (wonIntoIt) GameController.Next();
-        else game.GoToLevel(index);
+        if (wonIntoIt) game.Next();
+        else game.GoTo(index);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        // The objects' Start calls run in the next frame, which is part of the load.
+        // The objects' Start calls run in the next frame (frame 0 of the play), which is part of the load.
         ms += Frame(FrameEvents.Load).WallMs;
         pendingFirstLoad = firstTime;
         return ms;
@@ -138,50 +133,65 @@ public sealed class Playthrough : IDisposable
 
     bool pendingFirstLoad;
 
-    LevelPlay PlayCurrent(bool frame0Done)
+    /// <summary>Plays the current level; a lost play is tried again as a player would, up to <see cref="Attempts"/> times, then the level counts as forced.</summary>
+    LevelPlay PlayCurrent()
     {
         var lp = new LevelPlay { Pass = Pass, Level = GameController.LevelIndex, Name = CurrentName, FirstLoad = pendingFirstLoad };
         pendingFirstLoad = false;
         Levels.Add(lp);
-        // Frame 0 is the first frame in the state Game: after the boot the one just run, after a reload the next one.
-        int frame0 = frame0Done ? Time.FrameCount - 1 : Time.FrameCount;
-        if (game.State == GameStates.Game && player.Begin(lp.Name))
+        bool endScreenShown = false;
+        for (int attempt = 1; ; attempt++)
         {
-            bool held = false;
-            while (game.State == GameStates.Game && Time.FrameCount - frame0 < player.FrameBudget)
+            if (game.State == GameStates.Game && player.Begin(lp.Name))
             {
-                bool hold = player.Hold(Time.FrameCount - frame0);
-                if (hold != held)
+                bool held = false;
+                while (game.State == GameStates.Game && game.Frame < player.FrameBudget)
                 {
-                    if (hold) game.Driver.Press(); else game.Driver.Release();
-                    held = hold;
+                    bool hold = player.Hold(game.Frame);
+                    if (hold != held)
+                    {
+                        if (hold) game.Press(); else game.Release();
+                        held = hold;
+                    }
+                    var f = Frame();
+                    lp.PlayFrames++;
+                    lp.PlayWallMs += f.WallMs;
                 }
-                var f = Frame();
-                lp.PlayFrames++;
-                lp.PlayWallMs += f.WallMs;
+                if (held) game.Release();
             }
-            if (held) game.Driver.Release();
+            lp.Won = game.State == GameStates.Won;
+            if (lp.Won) break;
+            lp.Misses++;
+            if (game.State == GameStates.Game)
+            {
+                // Neither won nor lost in time: the level is finished by hand, so the pass goes on.
+                if (PlayerControls.Instance is { } p) p.Finish();
+                lp.Forced = true;
+                break;
+            }
+            for (int i = 0; i < HeadlessGame.EndScreenFrames; i++) Frame();
+            if (attempt == Attempts) { lp.Forced = endScreenShown = true; break; }
+            game.Retry();
+            Frame(FrameEvents.Load);
         }
-        lp.Won = game.State == GameStates.Won;
-        if (!lp.Won)
-        {
-            lp.Missed = true;
-            if (game.State == GameStates.Game && PlayerControls.Instance is { } p) p.Finish();
-        }
-        for (int i = 0; i < EndScreenFrames; i++) Frame();
+        if (!endScreenShown)
+            for (int i = 0; i < HeadlessGame.EndScreenFrames; i++) Frame();
         game.Driver.Input.Clear();
+        Console.Error.WriteLine($"  pass {Pass + 1} {lp.Name}: {(lp.Won ? "won" : "forced")}{(lp.Misses > 0 ? $" after {lp.Misses} lost" : "")}, {lp.PlayFrames} frames of play, {lp.PlayWallMs / Math.Max(1, lp.PlayFrames):F2} ms a frame");
         return lp;
     }
+
+    /// <summary>Plays of one level before the pass moves on without a win.</summary>
+    public int Attempts { get; init; } = 4;
 
     /// <summary>Runs and measures one frame.</summary>
     FrameRecord Frame(FrameEvents extra = FrameEvents.None)
     {
         var stateBefore = game.State;
-        physicsTicks = 0;
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long c0 = ThreadCpu.Nanoseconds();
         long t0 = Stopwatch.GetTimestamp();
-        game.StepFrame();
+        game.Step();
         long t1 = Stopwatch.GetTimestamp();
         long c1 = ThreadCpu.Nanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -192,9 +202,10 @@ public sealed class Playthrough : IDisposable
             State = game.State,
             WallMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency,
             CpuMs = (c1 - c0) / 1e6,
-            PhysicsMs = physicsTicks * 1000.0 / Stopwatch.Frequency,
+            PhysicsMs = FrameStats.PhysicsMs,
             Bytes = bytes,
-            Events = extra | ObjectEvents(),
+            Events = extra | ObjectEvents(out string? newObject),
+            NewObject = newObject,
             RenderScale = Performancer.Instance is { } g ? g.RenderScale : float.NaN,
         };
         if (loadsPending > 0) r.Events |= FrameEvents.Load;
@@ -205,14 +216,14 @@ public sealed class Playthrough : IDisposable
         loadsPending = ropesPending = analyticsPending = 0;
         coinsChanged = false;
         Frames.Add(r);
-        afterFrame?.Invoke();
         return r;
     }
 
     /// <summary>Objects that appeared or went since the last frame, sorted by what their root is.</summary>
-    FrameEvents ObjectEvents()
+    FrameEvents ObjectEvents(out string? newObject)
     {
         var e = FrameEvents.None;
+        newObject = null;
         int added = 0;
         now.Clear();
         var all = Runtime.Objects;
@@ -223,6 +234,7 @@ public sealed class Playthrough : IDisposable
             if (seen.Contains(go)) continue;
             added++;
             var root = go.Transform.Root;
+            newObject ??= root.Name;
             if (root.GetComponent<Effect>() is not null) e |= FrameEvents.Effect;
             else if (root.GetComponent<Poop>() is not null) e |= FrameEvents.TrailRope;
             else if (root.Name.EndsWith("_source", StringComparison.Ordinal) && root.GetComponent<AudioSource>() is not null) e |= FrameEvents.Sound;
@@ -235,13 +247,6 @@ public sealed class Playthrough : IDisposable
     }
 
     public void Dispose() => game.Dispose();
-
-    /// <summary>Calls back at its order in each physics step: a pair of these brackets the physics system's step.</summary>
-    sealed class Marker(int order, Action onStep) : EngineSystem
-    {
-        public override int Order => order;
-        public override void FixedStep(float dt) => onStep();
-    }
 
     sealed class CountingMetrics(IMetricsService inner, Action counted) : IMetricsService
     {

@@ -14,6 +14,8 @@ public sealed record GameStart
     /// <summary>0 to 5: lengthens the first frame by phase/300 s, which moves the physics steps (50 a second)
     /// against the frames (60 a second) to another of their six relative phases. Only with a <see cref="Level"/>.</summary>
     public int Phase { get; init; }
+    /// <summary>Plays in a window opened with these options: every frame is drawn and presented, input stays scripted. Null: headless.</summary>
+    public WindowOptions? Window { get; init; }
 }
 
 /// <summary>
@@ -38,6 +40,8 @@ public sealed class HeadlessGame : IDisposable
 
     readonly List<string> errors = new();
     readonly bool consoleWas;
+    readonly bool ownsWindow;
+    readonly float frameTime;
     int playStart;
 
     public HeadlessDriver Driver { get; }
@@ -58,14 +62,21 @@ public sealed class HeadlessGame : IDisposable
         GameBoot.ResetStatics();
         DataDir = FreshDataDir();
         Driver = new HeadlessDriver(start.FrameTime);
+        frameTime = start.FrameTime;
+        if (start.Window is { } options)
+        {
+            global::Engine.Window.Open(options);
+            ownsWindow = true;
+            Input.Source = Driver.Input;
+        }
         if (index >= 0)
         {
             GameBoot.IntoLevel(index, DataDir, start.Seed);
             for (int i = 0; GameController.GameState != GameStates.Game; i++)
             {
                 if (i == LevelBootFrames) throw new InvalidOperationException($"{start.Level}: the game never reached the state Game ({Describe()}).");
-                if (i == 0) Runtime.Tick(start.FrameTime + start.Phase / 300f);
-                else Driver.Step();
+                if (i == 0) Tick(start.FrameTime + start.Phase / 300f);
+                else Step();
             }
         }
         else
@@ -73,7 +84,7 @@ public sealed class HeadlessGame : IDisposable
             Application.PersistentDataPath = DataDir;
             global::Engine.Random.InitState(start.Seed);
             GameBoot.AsPlayer();
-            if (!Driver.RunUntil(() => GameController.GameState == GameStates.Game && PlayerControls.Instance, PlayerBootFrames))
+            if (!RunUntil(() => GameController.GameState == GameStates.Game && PlayerControls.Instance, PlayerBootFrames))
                 throw new InvalidOperationException($"The game scene did not start a level within {PlayerBootFrames} frames ({Describe()}).");
         }
         playStart = Driver.Frame - 1;
@@ -138,10 +149,30 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    public void Step() => Driver.Step();
-    public void Run(int frames) => Driver.Run(frames);
+    /// <summary>Runs one frame; in a window it is drawn and presented.</summary>
+    public void Step() => Tick(frameTime);
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
     /// <summary>Runs until <paramref name="until"/> holds or <paramref name="maxFrames"/> ran; true when it held.</summary>
-    public bool RunUntil(Func<bool> until, int maxFrames) => Driver.RunUntil(until, maxFrames);
+    public bool RunUntil(Func<bool> until, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            Step();
+        }
+        return until();
+    }
+
+    void Tick(float seconds)
+    {
+        if (ownsWindow) global::Engine.Window.RenderFrame(seconds);
+        else Runtime.Tick(seconds);
+    }
 
     // ---- flow ----
 
@@ -159,6 +190,16 @@ public sealed class HeadlessGame : IDisposable
         Retry();
     }
 
+    /// <summary>Loads the level at <paramref name="levelIndex"/> as a saved game at that level starts it (coins kept); the next frame is frame 0 of its play.</summary>
+    public void GoTo(int levelIndex) => Reload(() =>
+    {
+        SaveLoad.SaveProgress(new GameController.ProgressData(levelIndex, GameController.Coins));
+        SaveLoad.ResetState();
+        SaveLoad.Init();
+        GameController.Init();
+        GameController.RestartGame();
+    });
+
     // The reload reaches Game inside the call, so the next frame is the first of the new play.
     void Reload(Action load)
     {
@@ -171,6 +212,7 @@ public sealed class HeadlessGame : IDisposable
     {
         if (current == this) current = null;
         GameBoot.ResetStatics();
+        if (ownsWindow) global::Engine.Window.Close();
         Driver.Input.Clear();
         Log.WriteToConsole = consoleWas;
         try { Directory.Delete(DataDir, recursive: true); }
