@@ -124,7 +124,7 @@ sealed class AppOptions
         if (presses.Count > 0)
         {
             s.PlayerInput = Input.Source;
-            Input.Source = s.Input;
+            Input.Source = new ReplayInput(s.Input, s.PlayerInput);
         }
     }
 }
@@ -181,9 +181,9 @@ sealed class ScriptedRun : Behaviour
         var state = Quillor.Tavrik.GameController.GameState;
         if (handedBack || Frames >= 0 || Presses.Count == 0 || state is not (Quillor.Tavrik.GameStates.Won or Quillor.Tavrik.GameStates.Lost)) return;
         handedBack = true;
-        if (ReferenceEquals(Engine.Input.Source, Input)) Engine.Input.Source = PlayerInput;
+        if (Engine.Input.Source is ReplayInput) Engine.Input.Source = PlayerInput;
         if (WindowOptions is not null) WindowOptions.FixedFrameTime = null;
-        Quillor.Tavrik.Notice.Show("replay_finished");
+        Quillor.Tavrik.Notice.Show("replay_finished", 4f);
     }
 
     protected override void LateUpdate()
@@ -215,5 +215,21 @@ sealed class ScriptedRun : Behaviour
         Array.Sort(sorted);
         double P(double q) => sorted[Math.Min(n - 1, (int)(q * n))];
         return $"Frames {n}: work p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, max {sorted[^1]:F2} ms; last frame {FrameStats.DrawCalls} draws, GPU {FrameStats.GpuMs:F2} ms.";
+    }
+}
+
+/// <summary>The script's pointer with the window's keys: F12 and the language key work while a replay plays.</summary>
+sealed class ReplayInput(IInputSource script, IInputSource? window) : IInputSource
+{
+    public void Poll(ref InputSnapshot snapshot)
+    {
+        if (window is not null)
+        {
+            var keys = new InputSnapshot { PointerPosition = snapshot.PointerPosition };
+            window.Poll(ref keys);
+            snapshot.KeysDown |= keys.KeysDown;
+            snapshot.KeysHeld |= keys.KeysHeld;
+        }
+        script.Poll(ref snapshot);
     }
 }
