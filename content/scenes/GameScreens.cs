@@ -57,11 +57,11 @@ internal static class GameScreens
             targetScale = 1.35f, maxTime = 0.25f, curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)),
         });
         // Tall enough for two lines, which the longer translations take.
-        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -260), new(1000, 200));
+        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -280), new(1000, 200));
         Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
         // Coaching on the first levels: the same press hint in the air, and when to let go.
         var coach = uiGo.AddComponent<Coach>();
-        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -260), new(1000, 200));
+        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -280), new(1000, 200));
         Ui.Label(coach.swingHint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
         coach.releaseHint = Ui.Node(game.Transform, "ReleaseHint", new(0.5f, 1f), new(0, -440), new(1000, 160));
         Ui.Label(coach.releaseHint, "Release to fly", 84, Palette.Coin, "hint_release", outline: 6f);
@@ -95,10 +95,10 @@ internal static class GameScreens
         // Notices over everything else, at the bottom edge, clear of the end screen's title and button in any window shape.
         var notices = Ui.Fill(root, "Notices");
         var notice = notices.AddComponent<Notice>();
-        var plate = Ui.Node(notices.Transform, "Plate", new(0.5f, 1f), new(0, -100), new(920, 120));
+        var plate = Ui.Node(notices.Transform, "Plate", new(0.5f, 1f), new(0, -95), new(960, 150));
         Ui.Panel(plate, new Color(0.05f, 0.08f, 0.15f, 0.8f));
         notice.panel = plate;
-        notice.text = Ui.Label(Ui.Node(plate.Transform, "Text", new(0.5f, 0.5f), Vector2.Zero, new(860, 110)), "", 54, Color.White);
+        notice.text = Ui.Label(Ui.Node(plate.Transform, "Text", new(0.5f, 0.5f), Vector2.Zero, new(900, 140)), "", 54, Color.White);
         notices.AddComponent<ScreenshotNotice>();
 
         // Restart leaves the end screen up by design; the content takes it down when the next level begins.

@@ -7,7 +7,8 @@ using Vimbly.Harness;
 namespace Tests.Content;
 
 /// <summary>
-/// Every text the shipped screens bind to the language table, in every language of the table and at window shapes
+/// Every text the shipped screens bind to the language table, and every text of the table in a notice, in every
+/// language of the table and at window shapes
 /// from a tall phone to 21:9, shaped with the shipped fonts: it fits the part of its rectangle on screen, at no less
 /// than its floor size, and every character has a glyph.
 /// </summary>
@@ -30,24 +31,29 @@ public class TextFitTests : KitTest
             .Where(l => l.read.target is Text)
             .ToList();
         Assert.True(labels.Count >= 5, $"only {labels.Count} bound texts found");
-        var codes = CSVReader.ReadRows(Resources.Load<TextAsset>("languages")!.Text)[0].Skip(1).ToList();
+        var rows = CSVReader.ReadRows(Resources.Load<TextAsset>("languages")!.Text);
+        var codes = rows[0].Skip(1).ToList();
         Assert.Equal(15, codes.Count);
+        // A notice may show any text of the table.
+        var notices = Canvas.Sorted.SelectMany(c => c.GetComponentsInChildren<Notice>(true).Select(n => (canvas: c, text: n.text!))).ToList();
+        Assert.NotEmpty(notices);
 
         var failures = new List<string>();
         foreach (var code in codes)
         {
             Settings.LangCode = code;
-            foreach (var (canvas, read) in labels)
+            var shown = labels.Select(l => (l.canvas, text: (Text)l.read.target!, id: l.read.id, value: Shown(l.read)))
+                .Concat(notices.SelectMany(n => rows.Skip(1).Select(r => (n.canvas, n.text, id: (string?)r[0], value: LanguageManager.GetString(r[0])))));
+            foreach (var (canvas, text, id, value) in shown)
             {
-                var text = (Text)read.target!;
-                text.Value = Shown(read);
+                text.Value = value;
                 var rect = text.Rect.ScreenRect;
                 var box = Rect.MinMax(MathF.Max(rect.XMin, 0), MathF.Max(rect.YMin, 0), MathF.Min(rect.XMax, width), MathF.Min(rect.YMax, height));
                 var style = text.StyleFor(rect);
                 var layout = TextLayout.Build(text.Value, style);
                 float outline = style.HasOutline ? 2f * style.OutlineWidth : 0f;
                 float floor = MathF.Min(text.MinFontSize, text.FontSize) * canvas.Scale;
-                string where = $"{code} '{read.id}' on {text.GameObject.Name}: ";
+                string where = $"{code} '{id}' on {text.GameObject.Name}: ";
                 if (layout.Width + outline > box.Width + 0.5f || layout.Height + outline > box.Height + 0.5f)
                     failures.Add(where + $"{layout.Width + outline:0} x {layout.Height + outline:0} px in {box.Width:0} x {box.Height:0} (size {style.FontSize:0.#}, {layout.Lines.Count} lines)");
                 if (style.FontSize < floor - 0.26f)
