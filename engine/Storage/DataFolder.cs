@@ -54,7 +54,11 @@ public static class DataFolder
         if (!exitHooked)
         {
             exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => DurableFlush.WaitIdle(TimeSpan.FromSeconds(2));
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                DurableFlush.WaitIdle(TimeSpan.FromSeconds(2));
+                lockFolder?.DropSpares();
+            };
         }
         try { OpenFolder(); }
         catch (Exception e)

@@ -33,6 +33,12 @@ public sealed class SafeFolder : IDisposable
 
     int fd;
 
+    // Temporary files created ahead on the flush thread, so a write in the frame need not create one.
+    const int Spares = 8, RefillBelow = 4;
+    readonly object spareGate = new();
+    readonly Dictionary<string, Queue<(int fd, string name)>> spares = new();
+    readonly HashSet<string> refilling = new();
+
     /// <summary>The folder's resolved path.</summary>
     public string Path { get; }
 
@@ -169,10 +175,13 @@ public sealed class SafeFolder : IDisposable
     public bool Write(string name, ReadOnlySpan<byte> bytes, out string? problem)
     {
         problem = null;
-        string temp = $"{name}.{Environment.ProcessId}-{Interlocked.Increment(ref sequence)}{TempSuffix}";
-        if (!Posix.Available) return WriteManaged(name, temp, bytes, out problem);
-        int f = Posix.OpenAt(fd, temp, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_NOFOLLOW | Posix.O_NOCTTY, 0b110_100_100);
-        if (f < 0) { problem = $"the temporary file cannot be made: {Posix.Describe(Posix.Errno)}"; return false; }
+        if (!Posix.Available) return WriteManaged(name, TempName(name), bytes, out problem);
+        if (!TakeSpare(name, out int f, out string temp))
+        {
+            temp = TempName(name);
+            f = CreateTemp(temp);
+            if (f < 0) { problem = $"the temporary file cannot be made: {Posix.Describe(Posix.Errno)}"; return false; }
+        }
         string? failed = null;
         if (FailAfterBytes is int cut && cut < bytes.Length)
         {
@@ -190,6 +199,51 @@ public sealed class SafeFolder : IDisposable
         }
         DurableFlush.Enqueue(this, name, f);
         return true;
+    }
+
+    static string TempName(string name) => $"{name}.{Environment.ProcessId}-{Interlocked.Increment(ref sequence)}{TempSuffix}";
+
+    // Exclusively: an entry of that name, even a link, makes it fail instead of being written through.
+    int CreateTemp(string temp) => Posix.OpenAt(fd, temp, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_NOFOLLOW | Posix.O_NOCTTY, 0b110_100_100);
+
+    bool TakeSpare(string name, out int f, out string temp)
+    {
+        lock (spareGate)
+        {
+            // A file written once (at start, say) may never be written again: spares from its second write on.
+            if (!spares.TryGetValue(name, out var queue))
+            {
+                spares[name] = new Queue<(int, string)>();
+                f = -1; temp = "";
+                return false;
+            }
+            int left = queue.Count;
+            if (left < RefillBelow && refilling.Add(name)) DurableFlush.RequestSpares(this, name);
+            if (left == 0) { f = -1; temp = ""; return false; }
+            (f, temp) = queue.Dequeue();
+            return true;
+        }
+    }
+
+    /// <summary>Tops the spare temporary files of <paramref name="name"/> up (on the flush thread).</summary>
+    internal void MakeSpares(string name)
+    {
+        int have;
+        lock (spareGate) have = spares.TryGetValue(name, out var q) ? q.Count : 0;
+        var made = new List<(int, string)>();
+        for (int i = have; i < Spares && fd >= 0; i++)
+        {
+            string temp = TempName(name);
+            int f = CreateTemp(temp);
+            if (f < 0) break; // the write in the frame creates its own and reports why
+            made.Add((f, temp));
+        }
+        lock (spareGate)
+        {
+            if (!spares.TryGetValue(name, out var q)) spares[name] = q = new Queue<(int, string)>();
+            foreach (var m in made) q.Enqueue(m);
+            refilling.Remove(name);
+        }
     }
 
     bool WriteManaged(string name, string temp, ReadOnlySpan<byte> bytes, out string? problem)
@@ -288,7 +342,24 @@ public sealed class SafeFolder : IDisposable
     public void Dispose()
     {
         DurableFlush.WaitIdle(TimeSpan.FromSeconds(5), durable: false);
+        DropSpares();
         if (fd >= 0) Posix.close(fd);
         fd = -1;
+    }
+
+    /// <summary>Removes the spare temporary files (at the end of the run; a crashed run's are removed at the next start).</summary>
+    internal void DropSpares()
+    {
+        lock (spareGate)
+        {
+            foreach (var q in spares.Values)
+                foreach (var (f, temp) in q)
+                {
+                    Posix.close(f);
+                    Posix.UnlinkAt(fd, temp);
+                }
+            spares.Clear();
+            refilling.Clear();
+        }
     }
 }

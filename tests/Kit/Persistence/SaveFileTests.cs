@@ -156,6 +156,7 @@ public sealed class SaveFileTests : KitTest
         Assert.Equal(35, GameController.Coins);
         Assert.Equal(before, File.ReadAllBytes(SaveLoad.ProgressPath));
         Assert.Single(Errors, e => e.Contains("could not be written") && e.Contains("disk full"));
+        global::Engine.DataFolder.Reset();
         Assert.Empty(Directory.GetFiles(SaveLoad.DirPath, "*.tmp"));
 
         KitState.Reset();

@@ -133,6 +133,8 @@ public sealed class SaveFolderTests : KitTest
             otherGame?.Dispose();
             if (Directory.Exists(Save)) File.SetUnixFileMode(Save, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+        // Letting go of the folder, as the end of a run does, also removes this run's spare temporary files.
+        DataFolder.Reset();
         check();
         string now = FileSystemFixture.Describe(Progress, Progressed);
         Assert.Equal(expected, $"{loaded} | {now} | {beside}");

@@ -57,6 +57,11 @@ public sealed class SaveProcessTests : IDisposable
             throw new Xunit.Sdk.XunitException($"No '{prefix}' line from the child; it said:\n" + string.Join('\n', All));
         }
 
+        public void WaitForExit()
+        {
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30))) throw new Xunit.Sdk.XunitException("The child did not exit.");
+        }
+
         public void Kill()
         {
             process.Kill(); // SIGKILL
@@ -102,6 +107,8 @@ public sealed class SaveProcessTests : IDisposable
         }
         await done;
         var secondDone = second.Expect("DONE ");
+        first.WaitForExit();
+        second.WaitForExit();
 
         Assert.True(reads > 10, $"only {reads} reads while the games ran");
         var last = Decode(Progress)!;
