@@ -14,7 +14,22 @@ internal static class Effects
         Burst(ContentNames.Effects.Explosion, 60, 11f, 0.9f, Color.FromHex(0xFF9F1C), 0.3f, 4f, life: 1.5f, sound: ContentNames.Sounds.Explosion, second: Color.FromHex(0xFFE066)),
         Burst(ContentNames.Effects.RopeSplash, 14, 3.5f, 0.45f, Palette.Rope, 0.12f, 6f, life: 0.8f),
         Burst(ContentNames.Effects.Death, 45, 8f, 1f, Palette.Deadly, 0.22f, 8f, life: 1.5f, important: true),
+        (ContentNames.Effects.Win, Confetti),
     ];
+
+    /// <summary>The win's burst: slow-falling confetti in the game's bright colours.</summary>
+    static GameObject Confetti()
+    {
+        var root = GameObject.CreateTemplate(ContentNames.Effects.Win);
+        root.Layer = GameLayers.Scenery;
+        var e = root.AddComponent<Effect>();
+        e.destroyTime = 2.4f;
+        e.important = true;
+        Color[] colours = [Palette.Coin, Palette.Finish, Palette.Deadly, Palette.SkyTop, Color.White, Palette.Bandit];
+        for (int i = 0; i < colours.Length; i++)
+            Particles(new GameObject("Confetti" + i, root.Transform) { Layer = GameLayers.Scenery }, 22, 10f, 2.2f, colours[i], 0.26f, 4.5f);
+        return root;
+    }
 
     static (string, Func<GameObject>) Burst(string id, int count, float speed, float lifetime, Color color, float size, float gravity,
         float life, string? sound = null, Color? second = null, bool important = false) =>

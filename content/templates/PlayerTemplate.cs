@@ -33,6 +33,18 @@ internal static class PlayerTemplate
 
         var pelvis = Part(root, "Pelvis", new Vector3(0, -0.62f, 0), 2f, chest, new Vector3(0, -0.42f, 0), -30, 30);
         Capsule(pelvis, 0.45f, 0.2f);
+        // The win pose, relative to the chest: arms up in a V and legs a little apart, both spread across the view.
+        var pose = new List<(Rigidbody, Vector3, Quaternion)>
+        {
+            (chest, Vector3.Zero, Quaternion.Identity),
+            (head.GetComponent<Rigidbody>()!, head.Transform.LocalPosition, Quaternion.Identity),
+            (pelvis.GetComponent<Rigidbody>()!, pelvis.Transform.LocalPosition, Quaternion.Identity),
+        };
+        void Posed(GameObject part, Vector3 pivot, float degrees)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+            pose.Add((part.GetComponent<Rigidbody>()!, pivot + Vector3.Transform(part.Transform.LocalPosition - pivot, turn), turn));
+        }
         foreach (var side in new[] { -1f, 1f })
         {
             string s = side < 0 ? "L" : "R";
@@ -45,7 +57,17 @@ internal static class PlayerTemplate
             Capsule(thigh, 0.55f, 0.11f);
             var shin = Part(root, "Shin" + s, new Vector3(side * 0.13f, -1.62f, 0), 0.7f, thigh.GetComponent<Rigidbody>()!, new Vector3(side * 0.13f, -1.35f, 0), -5, 120);
             Capsule(shin, 0.55f, 0.1f);
+            var shoulder = new Vector3(side * 0.24f, 0.42f, 0);
+            Posed(upper, shoulder, side * 30f);
+            Posed(fore, shoulder, side * 30f);
+            var hip = new Vector3(side * 0.13f, -0.82f, 0);
+            Posed(thigh, hip, -side * 12f);
+            Posed(shin, hip, -side * 12f);
         }
+        var celebration = root.AddComponent<Celebration>();
+        celebration.bodies = pose.Select(p => p.Item1).ToArray();
+        celebration.posePositions = pose.Select(p => p.Item2).ToArray();
+        celebration.poseRotations = pose.Select(p => p.Item3).ToArray();
 
         var rope = new GameObject("Rope", root.Transform) { Layer = L };
         var line = rope.AddComponent<LineRenderer>();

@@ -4,12 +4,21 @@ using Quillor.Tavrik;
 
 namespace Vimbly;
 
-/// <summary>Keeps the scene camera at a fixed offset from the player, never below <see cref="MinHeight"/>; never turns it.</summary>
+/// <summary>
+/// Keeps the scene camera at a fixed offset from the player, never below <see cref="MinHeight"/>; never turns it.
+/// After a win it moves in on the figure.
+/// </summary>
 public sealed class Camera : Behaviour
 {
     public const float MinHeight = 8.4f;
+    /// <summary>Seconds the move in on a win takes.</summary>
+    public const float WinBeatTime = 0.7f;
 
     public Vector3 offset;
+    /// <summary>Share of the offset the camera keeps once it has moved in on a win.</summary>
+    public float winZoom = 0.7f;
+
+    [NonSerialized] float winTime = -1f;
 
     [NonSerialized] GameController.OnGameStateChanged? onStateChanged;
 
@@ -37,11 +46,22 @@ public sealed class Camera : Behaviour
     {
         var player = PlayerControls.Instance;
         if (!player) return;
-        Transform.Position = Follow(player.Transform.Position, offset);
+        float zoom = 1f;
+        if (winTime >= 0f)
+        {
+            winTime += Time.DeltaTime;
+            zoom = 1f + (winZoom - 1f) * Celebration.Ease(winTime / WinBeatTime);
+        }
+        Transform.Position = Follow(player.Transform.Position, offset * zoom);
     }
 
     void GameStateChanged(GameStates state)
     {
-        if (state == GameStates.Pre) Transform.Position = Follow(Vector3.Zero, offset);
+        if (state == GameStates.Won) winTime = 0f;
+        if (state == GameStates.Pre)
+        {
+            winTime = -1f;
+            Transform.Position = Follow(Vector3.Zero, offset);
+        }
     }
 }

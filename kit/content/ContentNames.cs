@@ -42,9 +42,9 @@ public static class ContentNames
     /// <summary>Effect ids (the effect template's name) for <see cref="EffectSpawner.Spawn"/>.</summary>
     public static class Effects
     {
-        public const string Hit = "HitEffect", Explosion = "Explosion", RopeSplash = "PoopSplash", Death = "DeathEffect";
+        public const string Hit = "HitEffect", Explosion = "Explosion", RopeSplash = "PoopSplash", Death = "DeathEffect", Win = "WinEffect";
 
-        public static readonly string[] All = [Hit, Explosion, RopeSplash, Death];
+        public static readonly string[] All = [Hit, Explosion, RopeSplash, Death, Win];
     }
 
     /// <summary>Sound ids: the clips of the content's sound library and the ids sound containers play them by.</summary>
