@@ -29,15 +29,19 @@ sealed class AppOptions
     {
         WindowOptions.FixedFrameTime = Scripted ? 1f / 60f : null;
         var data = Application.PersistentDataPath;
-        try
+        // Asking takes the data folder's lock before the window opens; a second game makes nothing in it.
+        if (DataFolder.MayWrite)
         {
-            var work = Path.Combine(data, "raylib");
-            Directory.CreateDirectory(work);
-            Directory.SetCurrentDirectory(work);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The data folder {data} cannot be written ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
+            try
+            {
+                var work = Path.Combine(data, "raylib");
+                Directory.CreateDirectory(work);
+                Directory.SetCurrentDirectory(work);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The data folder {data} cannot be written ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
+            }
         }
         Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
         if (replay is null) return;

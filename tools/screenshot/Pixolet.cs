@@ -105,6 +105,13 @@ public partial class Pixolet : Behaviour
 
     void Take()
     {
+        // A second game on the same data folder, or none to write to: said once at start, so just no shot.
+        if (!DataFolder.MayWrite)
+        {
+            Log.Error($"Screenshot not taken: this game does not write to its data folder ({DataFolder.State}).");
+            UnhideGUI();
+            return;
+        }
         string file;
         try
         {

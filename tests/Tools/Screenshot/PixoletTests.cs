@@ -13,8 +13,11 @@ public class PixoletTests : EngineTest
     readonly Pixolet.OnScreenshotTaken listener;
     int captures;
 
+    string DataDir => folder + "-data";
+
     public PixoletTests()
     {
+        Application.PersistentDataPath = DataDir;
         PixoletPlatform.Capture = f => { captures++; return PixoletImageTests.Numbered(ViewWidth * f, ViewHeight * f); };
         PixoletPlatform.ViewSize = () => (ViewWidth, ViewHeight);
         listener = (n, i) => announced.Add((n, i));
@@ -26,7 +29,9 @@ public class PixoletTests : EngineTest
         Pixolet.onScreenshotTaken -= listener;
         PixoletPlatform.Reset();
         base.Dispose();
+        DataFolder.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
     }
 
     Pixolet Tool(Action<Pixolet>? setup = null)
@@ -59,6 +64,23 @@ public class PixoletTests : EngineTest
         var (name, image) = Assert.Single(announced);
         Assert.Equal(file, name);
         Assert.Equal(decoded.Width, image.Width);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_takes_no_shot()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "save"));
+        // .NET's FileShare.None is an exclusive flock, as the first game's lock is.
+        using (new FileStream(Path.Combine(DataDir, "save", ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            Tool();
+            PressNextFrame(Key.F12);
+            Driver.Run(3);
+        }
+        Assert.False(Directory.Exists(folder));
+        Assert.Empty(announced);
+        Assert.Equal(0, captures);
+        Assert.Contains(LogLines, l => l.text.StartsWith("Screenshot not taken") && l.text.Contains("InUse"));
     }
 
     [Fact]
