@@ -38,7 +38,13 @@ internal static class GameScreens
 
         // Play screen: level, coins, progress and the idle hint.
         var game = Ui.Fill(root, "GameScreen");
-        var level = Ui.Label(Ui.Node(game.Transform, "Level", new(0.5f, 0f), new(0, 110), new(800, 110)), "LEVEL 1", 76, Color.White, outline: 5f);
+        // Between the vibration switch and the coin counter, with equal margins so it stays centred: on a narrow
+        // screen it shrinks rather than run under the coin icon.
+        var levelNode = Ui.Node(game.Transform, "Level", new(0.5f, 0f), new(0, 110), new(800, 110));
+        var levelRect = levelNode.GetComponent<UIRect>()!;
+        levelRect.SetAnchors(new(0f, 0f), new(1f, 0f));
+        levelRect.SizeDelta = new(-2 * 360, 110);
+        var level = Ui.Label(levelNode, "LEVEL 1", 76, Color.White, outline: 5f);
         var barBack = Ui.Node(game.Transform, "Progress", new(0.5f, 0f), new(0, 200), new(720, 34));
         Ui.Panel(barBack, new Color(0, 0, 0, 0.3f));
         var barFill = Ui.Panel(Ui.Fill(barBack.Transform, "Fill"), Go);
