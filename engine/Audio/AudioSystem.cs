@@ -96,6 +96,9 @@ public sealed class AudioSystem : EngineSystem
     [MethodImpl(MethodImplOptions.NoInlining)]
     static IAudioBackend? TryOpenDevice() => RaylibAudioBackend.TryOpen();
 
+    /// <summary>Plays through the given backend from now on (tests record what reaches the device).</summary>
+    internal void UseBackend(IAudioBackend next) => SwitchTo(next);
+
     void SwitchTo(IAudioBackend next)
     {
         var old = backend;
@@ -130,6 +133,12 @@ public sealed class AudioSystem : EngineSystem
             var s = active[i];
             if (!s.Tick(dt, halted, backend)) Untrack(s);
         }
+    }
+
+    /// <summary>Paused app: every voice stays where it is and falls silent (positions do not move), until the next frame plays on.</summary>
+    public override void Held(bool minimized)
+    {
+        for (int i = active.Count - 1; i >= 0; i--) active[i].Tick(0f, halted: true, backend);
     }
 
     internal void Untrack(AudioSource s)

@@ -14,6 +14,8 @@ public abstract class EngineSystem
     public virtual void Render() { }
     /// <summary>After end-of-frame routines, before queued destruction.</summary>
     public virtual void EndOfFrame() { }
+    /// <summary>Each frame of a pause (<see cref="AppFocus"/>) in place of all the others: keep still; draw unless minimised.</summary>
+    public virtual void Held(bool minimized) { }
     /// <summary>Drops all state (tests, tools).</summary>
     public virtual void Reset() { }
     public virtual void Shutdown() { }

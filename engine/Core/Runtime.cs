@@ -56,6 +56,18 @@ public static class Runtime
     /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public static void Tick(float unscaledDelta)
     {
+        if (AppFocus.HoldThisFrame())
+        {
+            heldLastFrame = true;
+            HoldStill();
+            return;
+        }
+        if (heldLastFrame)
+        {
+            // Back from a pause: go on at the pace of the last frame before it, not by the time spent away.
+            heldLastFrame = false;
+            if (Time.UnscaledDeltaTime > 0f) unscaledDelta = MathF.Min(unscaledDelta, Time.UnscaledDeltaTime);
+        }
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         RunStarts();
@@ -93,6 +105,21 @@ public static class Runtime
         Time.EndFrame();
     }
 
+    static bool heldLastFrame;
+
+    /// <summary>A frame of a pause: no time, input, physics or updates; the systems hold their state (audio) and show the last picture.</summary>
+    static void HoldStill()
+    {
+        bool minimized = AppFocus.Minimized;
+        if (minimized) AppFocus.Source!.WaitWhileMinimized();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try { s.Held(minimized); }
+            catch (Exception e) { ReportException(e, $"{s.GetType().Name}.Held"); }
+        }
+    }
+
     /// <summary>Calls OnApplicationPause on every component of every active object.</summary>
     public static void Pause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
 
@@ -128,6 +155,8 @@ public static class Runtime
         Routines.Clear();
         foreach (var s in systems.ToArray()) s.Reset();
         accumulator = 0;
+        heldLastFrame = false;
+        AppFocus.Reset();
         ExceptionCount = 0;
         LastException = null;
         Time.Reset();

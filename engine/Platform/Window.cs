@@ -14,6 +14,7 @@ public static class Window
 {
     static readonly List<Action> overlay = new();
     static RaylibInputSource? input;
+    static RaylibFocusSource? focus;
     static long frameStart;
     static bool firstFrame;
 
@@ -62,7 +63,8 @@ public static class Window
         NativeGate.Opens++;
         DisplayConnection.Hold();
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = (RL.ConfigFlags)0;
+        // Without it raylib blocks inside EndDrawing while minimised; the game pauses itself instead (AppFocus).
+        var flags = RL.ConfigFlags.AlwaysRunWindow;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
         if (options.HighDpi) flags |= RL.ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
@@ -77,6 +79,7 @@ public static class Window
         Application.IsHeadless = false;
         input = new RaylibInputSource();
         Input.Source = input;
+        AppFocus.Source = focus = new RaylibFocusSource();
         RenderSystem.Ensure();
         firstFrame = true;
         try { GraphicsDevice.Init(); }
@@ -109,6 +112,8 @@ public static class Window
         Application.IsHeadless = true;
         if (ReferenceEquals(Input.Source, input)) Input.Source = null;
         input = null;
+        if (ReferenceEquals(AppFocus.Source, focus)) AppFocus.Source = null;
+        focus = null;
     }
 
     internal static double MillisecondsSinceFrameStart() =>

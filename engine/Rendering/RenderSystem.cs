@@ -71,6 +71,12 @@ internal sealed class RenderSystem : EngineSystem
         if (Window.IsOpen) FrameRenderer.DrawFrame();
     }
 
+    // The window still shows the game while it waits in the background; nothing moves.
+    public override void Held(bool minimized)
+    {
+        if (Window.IsOpen && !minimized) FrameRenderer.DrawFrame();
+    }
+
     public override void Reset()
     {
         Meshes.Clear(); Skinned.Clear(); Lines.Clear(); Lights.Clear(); Texts.Clear(); Bursts.Clear();

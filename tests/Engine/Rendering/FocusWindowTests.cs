@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Tests.Engine.Rendering;
+
+/// <summary>
+/// A real window minimised and restored under a small window manager (a bare X server cannot minimise):
+/// the game pauses and resumes with it. The manager runs for this test only.
+/// </summary>
+public sealed class FocusWindowTests : EngineTest
+{
+    const string Manager = "twm";
+
+    sealed class Watcher : Behaviour
+    {
+        public readonly List<bool> Pauses = new();
+        public int Updates;
+        protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+        protected internal override void Update() => Updates++;
+    }
+
+    /// <summary>Needs a display and the window manager (test.sh installs it).</summary>
+    public sealed class ManagedWindowFactAttribute : FactAttribute
+    {
+        public ManagedWindowFactAttribute()
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
+            else if (!File.Exists("/usr/bin/" + Manager)) Skip = $"{Manager} is not installed; test.sh installs it.";
+        }
+    }
+
+    [ManagedWindowFact]
+    public void Minimising_the_window_pauses_the_game_and_restoring_it_resumes()
+    {
+        // New windows placed at once, not by a click.
+        var config = Path.Combine(Path.GetTempPath(), $"vimbly-twmrc-{Environment.ProcessId}");
+        File.WriteAllText(config, "RandomPlacement\nUsePPosition \"on\"\nNoTitle\n");
+        using var manager = Process.Start(new ProcessStartInfo(Manager, ["-f", config]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        Application.TargetFrameRate = 60;
+        try
+        {
+            Thread.Sleep(300); // the manager takes over the screen
+            Window.Open(new WindowOptions { Width = 320, Height = 240, Msaa = false });
+            var watcher = new GameObject("watcher").AddComponent<Watcher>();
+            Assert.True(FramesUntil(() => !AppFocus.IsPaused && watcher.Updates > 3), "the window starts in play");
+
+            Raylib_cs.Raylib.MinimizeWindow();
+            Assert.True(FramesUntil(() => AppFocus.IsPaused), "minimised, the game pauses");
+            int frame = Time.FrameCount, updates = watcher.Updates;
+            float time = Time.CurrentTime;
+            for (int i = 0; i < 10; i++) Window.RenderFrame(1f / 60f);
+            Assert.Equal((frame, updates, time), (Time.FrameCount, watcher.Updates, Time.CurrentTime));
+
+            // Back on the screen but without focus (the pointer is elsewhere): still in the background.
+            Raylib_cs.Raylib.RestoreWindow();
+            Assert.False(FramesUntil(() => !Raylib_cs.Raylib.IsWindowMinimized() && !AppFocus.IsPaused, 1.0), "unfocused, it stays paused");
+            Assert.False(Raylib_cs.Raylib.IsWindowMinimized());
+            AppFocus.PauseOnFocusLoss = false;
+            Assert.True(FramesUntil(() => !AppFocus.IsPaused), "with the switch off, an unfocused window plays");
+            AppFocus.PauseOnFocusLoss = true;
+            Assert.True(FramesUntil(() => AppFocus.IsPaused), "switched back on, it pauses again");
+
+            Raylib_cs.Raylib.SetWindowFocused();
+            Assert.True(FramesUntil(() => !AppFocus.IsPaused), "focused, the game resumes");
+            Assert.Equal(new[] { true, false, true, false }, watcher.Pauses);
+            Window.RenderFrame(1f / 60f);
+            Assert.True(watcher.Updates > updates);
+        }
+        finally
+        {
+            Window.Close();
+            AppFocus.PauseOnFocusLoss = true;
+            manager.Kill();
+            manager.WaitForExit(2000);
+            File.Delete(config);
+        }
+    }
+
+    /// <summary>Draws frames (which take in window events) until the condition holds, for at most <paramref name="seconds"/>.</summary>
+    static bool FramesUntil(Func<bool> condition, double seconds = 3)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Window.RenderFrame(1f / 60f);
+            if (condition()) return true;
+        }
+        return false;
+    }
+}
