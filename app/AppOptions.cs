@@ -12,6 +12,7 @@ sealed class AppOptions
     string? replay;
     string? lang;
     bool markFirstFrame;
+    bool keepRunning;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -92,6 +93,7 @@ sealed class AppOptions
                     o.WindowOptions.Height = int.Parse(wh[1]);
                     break;
                 case "--mark-first-frame": o.markFirstFrame = true; break;
+                case "--keep-running": o.keepRunning = true; break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
@@ -99,7 +101,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH, --mark-first-frame.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH, --mark-first-frame, --keep-running.");
             }
         }
         return o;
@@ -111,6 +113,8 @@ sealed class AppOptions
     /// <summary>Adds a driver object to the running game when any switch was given.</summary>
     public void Install()
     {
+        // Scripts and watchers run on in the background; a player's game pauses there.
+        if (Scripted || keepRunning) AppFocus.PauseOnFocusLoss = false;
         if (lang is not null)
         {
             Quillor.Tavrik.Settings.LangCode = lang;

@@ -6,7 +6,7 @@ using Vimbly.Content;
 // last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
 // replays the auto-play bot's stored win for that level exactly as the bot played it; --size WxH opens the window
 // at that size; --mark-first-frame prints "first frame presented" once the first frame is on screen and quits
-// (start-up timing).
+// (start-up timing); --keep-running plays on while the window is in the background (scripted runs always do).
 var options = AppOptions.Parse(args);
 options.Prepare();
 SoundLibrary.Preload(); // off the start's critical path: the window opens while the sounds are made

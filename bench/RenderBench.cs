@@ -50,6 +50,7 @@ public static class RenderBench
         Runtime.Reset();
         Log.WriteToConsole = false;
         Application.TargetFrameRate = 0;
+        AppFocus.PauseOnFocusLoss = false; // the bare-raylib baseline's window may take the focus
         Window.Open(new WindowOptions { Width = W, Height = H, Msaa = false });
         try
         {

@@ -72,6 +72,9 @@ public static class Window
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display and a GL 3.3 driver?).");
+        // raylib keeps the flags of a window closed earlier in the process and adds the new ones to them.
+        if (!options.Hidden && IsWindowState(RL.ConfigFlags.HiddenWindow)) ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        if (!options.Resizable && IsWindowState(RL.ConfigFlags.ResizableWindow)) ClearWindowState(RL.ConfigFlags.ResizableWindow);
         IsOpen = true;
         SetWindowMinSize(160, 160);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.

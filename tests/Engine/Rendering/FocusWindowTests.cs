@@ -36,16 +36,30 @@ public sealed class FocusWindowTests : EngineTest
         var config = Path.Combine(Path.GetTempPath(), $"vimbly-twmrc-{Environment.ProcessId}");
         File.WriteAllText(config, "RandomPlacement\nUsePPosition \"on\"\nNoTitle\n");
         using var manager = Process.Start(new ProcessStartInfo(Manager, ["-f", config]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        // Drained, or its warnings fill the pipe and it stops, holding the X server with it.
+        manager.OutputDataReceived += (_, _) => { };
+        manager.ErrorDataReceived += (_, _) => { };
+        manager.BeginOutputReadLine();
+        manager.BeginErrorReadLine();
         Application.TargetFrameRate = 60;
         try
         {
             Thread.Sleep(300); // the manager takes over the screen
+            Assert.False(manager.HasExited, $"{Manager} quit at once.");
             Window.Open(new WindowOptions { Width = 320, Height = 240, Msaa = false });
+            Assert.False(Raylib_cs.Raylib.IsWindowHidden(), "a window asked for shown is shown, after hidden ones too");
             var watcher = new GameObject("watcher").AddComponent<Watcher>();
             Assert.True(FramesUntil(() => !AppFocus.IsPaused && watcher.Updates > 3), "the window starts in play");
 
+            // Asked again until it happens: a request sent before the manager is up is lost.
+            var asked = Stopwatch.StartNew();
             Raylib_cs.Raylib.MinimizeWindow();
-            Assert.True(FramesUntil(() => AppFocus.IsPaused), "minimised, the game pauses");
+            Assert.True(FramesUntil(() =>
+            {
+                if (AppFocus.IsPaused) return true;
+                if (asked.ElapsedMilliseconds > 500) { Raylib_cs.Raylib.MinimizeWindow(); asked.Restart(); }
+                return false;
+            }, 8), "minimised, the game pauses");
             int frame = Time.FrameCount, updates = watcher.Updates;
             float time = Time.CurrentTime;
             for (int i = 0; i < 10; i++) Window.RenderFrame(1f / 60f);
