@@ -43,5 +43,5 @@ public sealed partial class PlayerControls : Behaviour
     partial void PlayerDisabled();
 
     [StaticReset]
-    internal static void ResetRegistry() => Instance = null;
+    internal static void ResetState() => Instance = null;
 }

@@ -87,5 +87,5 @@ public sealed class Poop : Behaviour
     void LevelChanged(LevelController controller) => DestroyImmediate(GameObject);
 
     [StaticReset]
-    internal static void ResetCache() => template = null;
+    internal static void ResetState() => template = null;
 }

@@ -46,7 +46,7 @@ public sealed class Car : Behaviour
 
     /// <summary>Forgets the loaded templates (tests register their own).</summary>
     [StaticReset]
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         templates = null;
         Cars.Clear();

@@ -138,7 +138,7 @@ public sealed class Coach : Behaviour
     }
 
     [StaticReset]
-    internal static void ResetSession()
+    internal static void ResetState()
     {
         goodReleases = 0;
         wonOnce = false;

@@ -83,5 +83,5 @@ public static class ScreenShake
     }
 
     [StaticReset]
-    internal static void Reset() { remaining = length = strength = 0f; seed = 1; }
+    internal static void ResetState() { remaining = length = strength = 0f; seed = 1; }
 }

@@ -110,7 +110,7 @@ public static class Haptic
 
     /// <summary>Forgets what initialisation read (tests swap bridges).</summary>
     [StaticReset]
-    internal static void ResetForTests()
+    internal static void ResetState()
     {
         initialized = false;
         apiLevel = 1;

@@ -86,5 +86,5 @@ public sealed class MusicManager : Behaviour
     }
 
     [StaticReset]
-    internal static void ResetForTests() => Instance = null;
+    internal static void ResetState() => Instance = null;
 }

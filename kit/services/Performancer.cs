@@ -104,7 +104,7 @@ public partial class Performancer : Behaviour
 
     /// <summary>Back to the state at load; for tests.</summary>
     [StaticReset]
-    internal static void ResetStatics()
+    internal static void ResetState()
     {
         Instance = null;
         FrameTime = FrameBudget;

@@ -34,7 +34,7 @@ public abstract class GameTest : KitTest
         trailRope.line.UseWorldSpace = false;
         trailRope.line.PositionCount = 6;
         Resources.Register("Poop", trail);
-        Car.ResetForTests();
+        Car.ResetState();
         Settings.Vibration = true;
         Poop.Created += OnTrail;
     }
@@ -69,7 +69,7 @@ public abstract class GameTest : KitTest
         var last = Runtime.LastException;
         Poop.Created -= OnTrail;
         Haptic.Bridge = savedBridge;
-        Car.ResetForTests();
+        Car.ResetState();
         Resources.Clear();
         base.Dispose();
         // Callbacks that threw are caught and logged by the engine; a gameplay test must not hide one.

@@ -49,7 +49,7 @@ public sealed class StaticStateTests
     {
         var names = StaticState.ResetMethods(All).Select(m => $"{m.DeclaringType!.Name}.{m.Name}").ToArray();
         Assert.Contains("GameController.ResetState", names);
-        Assert.Contains("Car.ResetForTests", names);
+        Assert.Contains("Car.ResetState", names);
         Assert.Contains("LanguageManager.ResetState", names);
         Assert.Equal(names.Length, names.Distinct().Count());
     }

@@ -10,7 +10,7 @@ public sealed class TrailRopeTests : KitTest
     public TrailRopeTests()
     {
         Resources.Clear();
-        Poop.ResetCache();
+        Poop.ResetState();
         var root = GameObject.CreateTemplate("Poop");
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.2f;
@@ -30,7 +30,7 @@ public sealed class TrailRopeTests : KitTest
     public override void Dispose()
     {
         Resources.Clear();
-        Poop.ResetCache();
+        Poop.ResetState();
         base.Dispose();
     }
 
@@ -143,7 +143,7 @@ public sealed class TrailRopeTests : KitTest
     public void Without_a_template_nothing_is_left_and_it_says_so()
     {
         Resources.Clear();
-        Poop.ResetCache();
+        Poop.ResetState();
         Poop.CreatePoop(Vector3.Zero, Vector3.UnitZ, true);
         Assert.Empty(Ropes());
         Assert.Contains(Errors, e => e.Contains("'Poop'"));

@@ -34,14 +34,14 @@ public class PerformancerTests : EngineTest
 
     public PerformancerTests()
     {
-        Performancer.ResetStatics();
+        Performancer.ResetState();
         Performancer.Platform = platform;
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        Performancer.ResetStatics();
+        Performancer.ResetState();
         Application.TargetFrameRate = frameRateBefore;
     }
 
@@ -138,7 +138,7 @@ public class PerformancerTests : EngineTest
     [Fact]
     public void The_engine_adapter_drops_shadows_on_tier_one_and_headless_gets_no_timings()
     {
-        Performancer.ResetStatics(); // the real platform
+        Performancer.ResetState(); // the real platform
         QualitySettings.GraphicsTier = 1;
         Create();
         Assert.Equal(ShadowQuality.Disable, QualitySettings.ShadowQuality);

@@ -23,7 +23,7 @@ public sealed class ToolsWindowTests : EngineTest
         listener = (n, _) => announced.Add(n);
         Pixolet.onScreenshotTaken += listener;
         PixoletPlatform.Reset();
-        Performancer.ResetStatics();
+        Performancer.ResetState();
     }
 
     public override void Dispose()
@@ -32,7 +32,7 @@ public sealed class ToolsWindowTests : EngineTest
         Window.OverlayDraw -= UIRenderer.Draw;
         Window.Close();
         Application.TargetFrameRate = 60;
-        Performancer.ResetStatics();
+        Performancer.ResetState();
         base.Dispose();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
