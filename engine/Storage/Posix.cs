@@ -23,7 +23,7 @@ internal static unsafe class Posix
     public const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_REMOVEDIR = 0x200, AT_EMPTY_PATH = 0x1000;
     public const int LOCK_EX = 2, LOCK_NB = 4;
 
-    const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
+    const uint STATX_TYPE = 0x1, STATX_INO = 0x100, STATX_SIZE = 0x200;
     public const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFLNK = 0xA000;
 
     /// <summary>True where these calls are the ones used (elsewhere the managed fallbacks run).</summary>
@@ -88,6 +88,16 @@ internal static unsafe class Posix
         type = *(ushort*)(buf + 28) & S_IFMT;
         size = *(long*)(buf + 40);
         return true;
+    }
+
+    /// <summary>The inode number of <paramref name="path"/> in <paramref name="dirfd"/> (not following a link), or of the descriptor itself when the path is empty; 0 when there is none.</summary>
+    public static ulong Inode(int dirfd, string path)
+    {
+        byte* buf = stackalloc byte[256];
+        int r;
+        fixed (byte* p = Z(path))
+            r = statx(dirfd, p, path.Length == 0 ? AT_EMPTY_PATH : AT_SYMLINK_NOFOLLOW, STATX_INO, buf);
+        return r == 0 ? *(ulong*)(buf + 32) : 0;
     }
 
     /// <summary>The path with every link and dot resolved, or null (errno set).</summary>

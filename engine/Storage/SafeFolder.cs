@@ -176,7 +176,16 @@ public sealed class SafeFolder : IDisposable
     {
         problem = null;
         if (!Posix.Available) return WriteManaged(name, TempName(name), bytes, out problem);
-        if (!TakeSpare(name, out int f, out string temp))
+        if (TakeSpare(name, out int f, out string temp))
+        {
+            // A spare waited in the folder a while: rename only the file we hold, never what replaced its entry.
+            if (Posix.Inode(f, "") is var ino && (ino == 0 || ino != Posix.Inode(fd, temp)))
+            {
+                Posix.close(f);
+                f = -1;
+            }
+        }
+        if (f < 0)
         {
             temp = TempName(name);
             f = CreateTemp(temp);

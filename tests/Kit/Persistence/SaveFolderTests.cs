@@ -168,5 +168,25 @@ public sealed class SaveFolderTests : KitTest
         finally { DurableFlush.MinInterval = interval; }
     }
 
+    [Fact]
+    public void A_spare_temporary_file_swapped_for_a_link_is_never_renamed_into_place()
+    {
+        SaveLoad.Init();
+        SaveLoad.SaveProgress(new GameController.ProgressData(1, 1)); // from the second write on, spares are made ahead
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(10));
+        var spares = Directory.GetFiles(Save, $"progress.dat.{Environment.ProcessId}-*.tmp");
+        Assert.NotEmpty(spares);
+        File.WriteAllBytes(Outside, Stored);
+        foreach (var spare in spares)
+        {
+            File.Delete(spare);
+            File.CreateSymbolicLink(spare, Outside);
+        }
+        for (int i = 2; i < 2 + spares.Length; i++) SaveLoad.SaveProgress(new GameController.ProgressData(1, i));
+
+        Assert.Equal($"1 {1 + spares.Length}", FileSystemFixture.Describe(Progress, Progressed));
+        Assert.Equal("7 350", Progressed(File.ReadAllBytes(Outside)));
+    }
+
     int TempEntries() => Directory.GetFileSystemEntries(Save, "*.tmp").Length;
 }
