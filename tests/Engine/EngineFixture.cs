@@ -22,6 +22,8 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
+        // A test that registers stand-in assets must not leave them ahead of the content the next boot registers.
+        Resources.Clear();
         Log.LineLogged -= listener;
         Log.WriteToConsole = true;
         GC.SuppressFinalize(this);
