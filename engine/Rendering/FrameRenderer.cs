@@ -25,6 +25,25 @@ internal static unsafe class FrameRenderer
     static bool drawing;
     static Vector3[] lineScratch = new Vector3[64];
     static readonly Vector4[] viewPlanes = new Vector4[6], lightPlanes = new Vector4[6];
+    static DrawOrder[] opaque = new DrawOrder[256];
+
+    /// <summary>A renderer's place in the opaque pass: its depth along the view and its index in the list.</summary>
+    readonly record struct DrawOrder(float Depth, int Index)
+    {
+        bool Before(in DrawOrder o) => Depth != o.Depth ? Depth < o.Depth : Index < o.Index;
+
+        // Insertion sort: a few hundred items, no comparer delegate to allocate.
+        internal static void Sort(Span<DrawOrder> items)
+        {
+            for (int i = 1; i < items.Length; i++)
+            {
+                var x = items[i];
+                int j = i - 1;
+                while (j >= 0 && x.Before(items[j])) { items[j + 1] = items[j]; j--; }
+                items[j + 1] = x;
+            }
+        }
+    }
 
     /// <summary>Tests: copy the window's pixels at the end of the next frame into <see cref="GrabbedFrame"/>.</summary>
     internal static bool GrabNextFrame;
@@ -227,14 +246,29 @@ internal static unsafe class FrameRenderer
         SetFrameUniforms();
 
         var meshes = RenderSystem.Meshes;
-        for (int pass = 0; pass < 2; pass++) // opaque first, then see-through
-            for (int i = 0; i < meshes.Count; i++)
-            {
-                var r = meshes[i];
-                var mat = r.SharedMaterial;
-                if ((mat.Color.A < 1f) != (pass == 1) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh)) continue;
-                DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
-            }
+        // Opaque surfaces nearest first, so the depth test turns away hidden fragments before they are shaded.
+        if (opaque.Length < meshes.Count) opaque = new DrawOrder[Math.Max(meshes.Count, opaque.Length * 2)];
+        int count = 0;
+        var forward = new Vector3(view.M31, view.M32, view.M33); // raylib layout: the third row holds -forward
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.SharedMaterial.Color.A < 1f || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out var centre)) continue;
+            opaque[count++] = new DrawOrder(-Vector3.Dot(centre - cameraPosition, forward), i);
+        }
+        DrawOrder.Sort(opaque.AsSpan(0, count));
+        for (int k = 0; k < count; k++)
+        {
+            var r = meshes[opaque[k].Index];
+            DrawSurface(GraphicsDevice.Upload(r.DrawnMesh!), r.SharedMaterial, r.Transform.LocalToWorldMatrix);
+        }
+        for (int i = 0; i < meshes.Count; i++) // then see-through ones, in their own order
+        {
+            var r = meshes[i];
+            var mat = r.SharedMaterial;
+            if (!(mat.Color.A < 1f) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
+            DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
+        }
         var skinned = RenderSystem.Skinned;
         for (int i = 0; i < skinned.Count; i++)
         {
@@ -270,12 +304,14 @@ internal static unsafe class FrameRenderer
         }
     }
 
+    static bool Visible(Vector4[] planes, Transform t, Mesh mesh) => Visible(planes, t, mesh, out _);
+
     /// <summary>Whether the mesh's bounding sphere, placed by the transform, reaches inside the planes.</summary>
-    static bool Visible(Vector4[] planes, Transform t, Mesh mesh)
+    static bool Visible(Vector4[] planes, Transform t, Mesh mesh, out Vector3 c)
     {
         var (centre, radius) = mesh.BoundingSphere;
         var s = t.LossyScale;
-        var c = t.TransformPoint(centre);
+        c = t.TransformPoint(centre);
         float r = radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         for (int i = 0; i < 6; i++)
         {

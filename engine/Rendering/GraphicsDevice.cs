@@ -21,6 +21,9 @@ internal static unsafe class GraphicsDevice
         LocShadowStrength, LocShadowTexel, LocLit;
     internal static RL.Texture2D White;
 
+    /// <summary>Whether the lit shader reads the shadow map through the driver's filtered depth comparison.</summary>
+    internal static bool ShadowCompare { get; private set; }
+
     // Shadow map: a depth-only framebuffer.
     internal const int ShadowSize = 2048;
     internal static RL.RenderTexture2D ShadowTarget;
@@ -39,7 +42,10 @@ internal static unsafe class GraphicsDevice
     {
         if (ready) return;
         Generation++;
-        Lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        // Filtered depth comparison reads the shadow map in four taps instead of nine; without GL entry points to
+        // switch it on, the plain shader compares by hand.
+        ShadowCompare = DepthCompare.TryEnable(0);
+        Lit = LoadShaderFromMemory(Shaders.LitVertex, ShadowCompare ? Shaders.LitFragmentCompare : Shaders.LitFragment);
         Depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!IsShaderValid(Lit) || !IsShaderValid(Depth)) throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
         LocUvOffset = GetShaderLocation(Lit, "uvOffset");
@@ -66,6 +72,7 @@ internal static unsafe class GraphicsDevice
         RL.Rlgl.FramebufferAttach(fbo, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         ShadowDepth = new RL.Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
         ShadowTarget = new RL.RenderTexture2D { Id = fbo, Texture = ShadowDepth, Depth = ShadowDepth };
+        if (ShadowCompare && !DepthCompare.TryEnable(depth)) Log.Warning("Shadow map comparison could not be switched on; shadows may be missing.");
         if (!RL.Rlgl.FramebufferComplete(fbo)) Log.Warning("Shadow map framebuffer is incomplete; shadows may be missing.");
         ready = true;
     }

@@ -33,7 +33,11 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragLight;
         uniform sampler2D texture0;
+        #ifdef COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -49,11 +53,19 @@ internal static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0015);
+        #ifdef COMPARE
+            // Four filtered comparisons at the corners of the centre texel weigh the 3x3 texels around it (1-2-1).
+            float z = p.z - bias, h = 0.5 * shadowTexel;
+            float sum = texture(shadowMap, vec3(p.x - h, p.y - h, z)) + texture(shadowMap, vec3(p.x + h, p.y - h, z))
+                      + texture(shadowMap, vec3(p.x - h, p.y + h, z)) + texture(shadowMap, vec3(p.x + h, p.y + h, z));
+            return mix(1.0 - shadowStrength, 1.0, sum * 0.25);
+        #else
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     sum += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
             return mix(1.0 - shadowStrength, 1.0, sum / 9.0);
+        #endif
         }
         void main()
         {
@@ -65,6 +77,9 @@ internal static class Shaders
             finalColor = vec4(base.rgb * min(light, vec3(1.5)), base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with the shadow map read through the driver's depth comparison.</summary>
+    internal static string LitFragmentCompare => LitFragment.Replace("#version 330\n", "#version 330\n#define COMPARE\n");
 
     internal const string DepthVertex = """
         #version 330

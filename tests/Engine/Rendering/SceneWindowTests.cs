@@ -86,6 +86,39 @@ public sealed class SceneWindowTests : EngineTest
     }
 
     [WindowFact]
+    public void ACasterDarkensTheGroundBesideIt() => Assert.True(ShadowedPixels(ShadowQuality.All) > 400);
+
+    [WindowFact]
+    public void WithShadowsOffTheGroundIsEvenlyLit() => Assert.Equal(0, ShadowedPixels(ShadowQuality.Disable));
+
+    // Grey ground pixels (a lit white ground is white; the sky is blue, the caster red).
+    static int ShadowedPixels(ShadowQuality quality)
+    {
+        QualitySettings.ShadowQuality = quality;
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 10, -6));
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.BackgroundColor = Color.Blue;
+        var light = Make<Light>("Sun", Vector3.Zero);
+        light.Transform.EulerAngles = new Vector3(60, 90, 0); // falls to +x, so the shadow lies beside the caster
+        var ground = Make<MeshRenderer>("Ground", Vector3.Zero);
+        ground.Shape = PrimitiveShape.Plane;
+        ground.SharedMaterial = new Material(Color.White);
+        var roof = Make<MeshRenderer>("Roof", new Vector3(0, 3, 0));
+        roof.Transform.LocalScale = new Vector3(2, 0.2f, 2);
+        roof.SharedMaterial = new Material(Color.Red) { Lit = false };
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        var img = ScreenCapture.Capture(1)!;
+        int grey = 0;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var c = img.GetPixel(x, y);
+                if (c.R > 0.3f && c.R < 0.85f && MathF.Abs(c.R - c.B) < 0.06f && MathF.Abs(c.R - c.G) < 0.06f) grey++;
+            }
+        return grey;
+    }
+
+    [WindowFact]
     public void LowerResolutionStillFillsTheWindow()
     {
         BuildScene();
