@@ -13,6 +13,7 @@ sealed class AppOptions
     string? lang;
     bool markFirstFrame;
     bool keepRunning;
+    bool autoplay;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -45,6 +46,7 @@ sealed class AppOptions
             }
         }
         Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
+        if (autoplay) Attract.UseOwnFolder();
         if (replay is null) return;
         replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
         Application.PersistentDataPath = replayFolder;
@@ -87,6 +89,7 @@ sealed class AppOptions
                     o.presses.Add((int.Parse(parts[0]), int.Parse(parts[1])));
                     break;
                 case "--lang": o.lang = Next(); break;
+                case "--autoplay": o.autoplay = true; break;
                 case "--size":
                     var wh = Next().Split('x');
                     o.WindowOptions.Width = int.Parse(wh[0]);
@@ -101,7 +104,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --lang CODE, --size WxH, --mark-first-frame, --keep-running.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --lang CODE, --size WxH, --mark-first-frame, --keep-running.");
             }
         }
         return o;
@@ -121,6 +124,7 @@ sealed class AppOptions
             Quillor.Tavrik.LanguageManager.Reload();
         }
         if (markFirstFrame) Runtime.AddSystem(new FirstFrameMark());
+        if (autoplay) Attract.Install();
         if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);

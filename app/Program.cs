@@ -4,9 +4,10 @@ using Vimbly.Content;
 
 // Plays the game in a window. Developer options: --frames N quits after N frames; --shot FILE.png saves the
 // last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
-// replays the auto-play bot's stored win for that level exactly as the bot played it; --size WxH opens the window
-// at that size; --mark-first-frame prints "first frame presented" once the first frame is on screen and quits
-// (start-up timing); --keep-running plays on while the window is in the background (scripted runs always do).
+// replays the auto-play bot's stored win for that level exactly as the bot played it; --autoplay lets the bot play
+// from the player's current level on, on a copy of the save; --size WxH opens the window at that size;
+// --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
+// --keep-running plays on while the window is in the background (scripted runs always do).
 var options = AppOptions.Parse(args);
 options.Prepare();
 SoundLibrary.Preload(); // off the start's critical path: the window opens while the sounds are made
