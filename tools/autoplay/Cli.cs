@@ -29,6 +29,7 @@ static class Cli
                 "bot" => BotCommand.Run(rest),
                 "bot-one" => BotCommand.RunChild(rest),
                 "bot-trace" => BotCommand.Trace(rest),
+                "difficulty" => Difficulty.Run(rest),
                 _ => Usage(),
             };
         }
@@ -209,11 +210,14 @@ static class Cli
     static string Value(string[] args, ref int i) => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value.");
 
     /// <summary>content/data/solutions of the source tree above the current folder, or null outside it.</summary>
-    internal static string? SolutionsFolder()
+    internal static string? SolutionsFolder() => SourceFolder(Path.Combine("content", "data", Solution.Folder));
+
+    /// <summary>A folder of the source tree above the current folder, or null outside it.</summary>
+    internal static string? SourceFolder(string relative)
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vimbly.slnx")))
-                return Path.Combine(dir.FullName, "content", "data", Solution.Folder);
+                return Path.Combine(dir.FullName, relative);
         return null;
     }
 }

@@ -53,7 +53,7 @@ public sealed class Pilot
     {
         s = sight;
         // A change of mind takes a while to show in the game; until it could have, the pilot stands by it.
-        if (sinceChange++ < Lag) return held;
+        if (sinceChange++ < StandBy) return held;
         bool next = Choose();
         if (next != held) sinceChange = 0;
         held = next;
@@ -72,6 +72,8 @@ public sealed class Pilot
                 else heldFrames = 0;
                 lastRope = s;
                 lastAnchor = s.RopeAnchor;
+                // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
+                if (held && heldFrames < SettleFrames) return true;
                 // The rope the figure starts on holds without a finger: letting go of it takes a press, which
                 // shoots the next rope at once.
                 return held ? !ReleaseNow() : ReleaseNow();
@@ -85,34 +87,56 @@ public sealed class Pilot
     bool held;
     int sinceChange = int.MaxValue / 2;
 
-    /// <summary>Frames the pilot's hands are known to lag behind its decisions.</summary>
-    public int Lag { get; init; }
+    /// <summary>Frames a change of mind may take to reach the game: the pilot stands by it that long.</summary>
+    public int StandBy { get; init; }
+    /// <summary>
+    /// Frames the pilot's hands usually lag behind its decisions: it decides on where the figure will be by then,
+    /// as a player who knows the game acts a little ahead.
+    /// </summary>
+    public int Lead { get; init; }
+
+    /// <summary>Where the figure will be when a decision made now reaches the game, and what a press would catch there.</summary>
+    (Vector2 p, Vector2 v, Vector2? reach) Ahead()
+    {
+        if (Lead <= 0) return (s.Pivot, s.Velocity, s.Reach);
+        var p = s.Pivot;
+        var v = s.Velocity;
+        float len = Vector2.Distance(p, s.RopeAnchor);
+        for (int i = 0; i < Lead; i++)
+        {
+            if (s.Rope == RopeState.Attached) SwingStep(ref p, ref v, s.RopeAnchor, len);
+            else { v.Y += s.Gravity * Dt; p += v * Dt; }
+        }
+        return (p, v, Scan(p, out var hit, NextFrameShare) ? hit : null);
+    }
     // Frames on the same rope: the real swing loses energy that the prediction keeps, so waiting for a better
     // moment gets less worth the longer it has been waited for.
     int heldFrames;
     Vector2 lastAnchor;
     Sight? lastRope;
     const int PatientFrames = 90;
+    const int SettleFrames = 3;
     const float ImpatiencePerFrame = 0.05f;
 
     bool ReleaseNow()
     {
         var a = s.RopeAnchor;
-        float len = Vector2.Distance(s.Pivot, a);
+        var (p, v, reach) = Ahead();
+        float len = Vector2.Distance(p, a);
         // Letting go now and shooting at once aims where the game's own scan points now.
-        float now = FlightValue(s.Pivot, s.Velocity, s.Reach);
+        // Off the start-up rope, letting go is itself the press that shoots the next rope.
+        int first = held ? StandBy : 0;
+        float now = FlightValue(p, v, first, reach);
         if (Verbose) Note = $"hold: now {now:F1}";
         if (now == float.NegativeInfinity) return false;
         float slack = Slack + Math.Max(0, heldFrames - PatientFrames) * ImpatiencePerFrame;
         float best = now;
-        var p = s.Pivot;
-        var v = s.Velocity;
         for (int j = 1; j <= SwingFrames; j++)
         {
             SwingStep(ref p, ref v, a, len);
             if (Deadly(p, Down(p, a))) break;
             if (j % Stride != 0) continue;
-            best = MathF.Max(best, FlightValue(p, v));
+            best = MathF.Max(best, FlightValue(p, v, first));
             if (best > now + slack) { if (Verbose) Note = $"hold: now {now:F1} later {best:F1} at +{j}"; return false; }
         }
         Note = $"release now {now:F1} best {best:F1}";
@@ -121,37 +145,38 @@ public sealed class Pilot
 
     bool PressNow()
     {
-        var p = s.Pivot;
-        var v = s.Velocity;
+        var (p, v, reach) = Ahead();
         Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
         Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
         int end = Fly(p, v, path, vel, out bool wins);
         if (wins) return false;
         float now = float.NegativeInfinity;
-        if (s.Reach is { } target && ropeFrames <= end && Scan(path[1], out _, NextFrameShare)) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
+        if (reach is { } target && ropeFrames <= end && Scan(path[1], out _, NextFrameShare)) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
         if (now == float.NegativeInfinity) return false;
         for (int k = Stride; k + ropeFrames <= end; k += Stride)
         {
             if (!Scan(path[k], out var t)) continue;
             if (GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) > now + Slack) return false;
         }
-        Note = $"press now {now:F1} at {s.Reach}";
+        Note = $"press now {now:F1} at {reach}";
         return true;
     }
 
     /// <summary>Worth of letting go at (p, v): the best grab the flight allows, or a win when it reaches the finish.</summary>
-    float FlightValue(Vector2 p, Vector2 v, Vector2? reachNow = null)
+    /// <param name="first">The earliest frame of the flight the next press can come in.</param>
+    float FlightValue(Vector2 p, Vector2 v, int first, Vector2? reachNow = null)
     {
         Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
         Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
         int end = Fly(p, v, path, vel, out bool wins);
         if (wins) return WinValue - end;
         var plateau = new Plateau();
-        for (int k = 0; k + ropeFrames <= end; k += Stride)
+        for (int k = first; k + ropeFrames <= end; k = k == first ? (first / Stride + 1) * Stride : k + Stride)
         {
-            Vector2 t = default;
-            // The game scans again before it handles the press: the point must still be in reach a frame on.
-            bool reach = k == 0 && reachNow is not null ? Scan(path[1], out _, NextFrameShare) && (t = reachNow.Value) == t : Scan(path[k], out t);
+            bool reach;
+            Vector2 t;
+            if (k == 0 && reachNow is { } r) { reach = Scan(path[1], out _, NextFrameShare); t = r; }
+            else reach = Scan(path[k], out t);
             plateau.Add(reach ? GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) : float.NegativeInfinity);
         }
         return plateau.Best;
