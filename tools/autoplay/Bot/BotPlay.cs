@@ -22,12 +22,6 @@ public readonly record struct BotSetup(int Seed = LevelRun.Seed, int Phase = 0, 
 /// <summary>Plays a level with the <see cref="Pilot"/> on the headless harness.</summary>
 public static class BotPlay
 {
-    /// <summary>
-    /// Share of its usual lateness the bot makes up by acting early, as a player who has the feel of the game does
-    /// for part of theirs: all of it would make lateness harmless, none would make the bot a stranger to the game.
-    /// </summary>
-    public const float Anticipation = 0.5f;
-
     public const int DefaultMaxFrames = 3600;
 
     public static RunResult Play(string level, BotSetup setup, int maxFrames = DefaultMaxFrames, Action<LevelRun, Sight, Pilot>? watch = null, bool verbose = false) =>
@@ -40,7 +34,7 @@ public static class BotPlay
     {
         var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts, setup.Before);
         var sight = new Sight();
-        var pilot = new Pilot { Verbose = verbose, StandBy = Hands.Frames(setup.DelayMs + setup.JitterMs), Lead = Hands.Frames(setup.DelayMs * Anticipation) };
+        var pilot = new Pilot { Verbose = verbose, StandBy = Hands.Frames(setup.DelayMs + setup.JitterMs) };
         var hands = new Hands(setup.DelayMs, setup.JitterMs, setup.Seed);
         while (!run.IsOver && run.Frame < maxFrames)
         {

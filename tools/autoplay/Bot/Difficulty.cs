@@ -28,11 +28,26 @@ public static class Difficulty
         /// <summary>The closest never-falling hardness curve over the levels in play order (pooled adjacent violators).</summary>
         public double[] RisingFit() => Isotonic(Rows.Select(r => r.Hardness).ToArray());
 
-        /// <summary>Levels whose hardness sits further than <see cref="Tolerance"/> off the rising fit.</summary>
+        /// <summary>
+        /// Levels that break the rising curve: the one furthest off the fit, more than <see cref="Tolerance"/>, is
+        /// flagged and left out, and so on until the rest rises; so one hard level is flagged, not its neighbours.
+        /// </summary>
         public IReadOnlyList<(string level, double hardness, double fit)> Flagged()
         {
-            var fit = RisingFit();
-            return Rows.Select((r, i) => (r.Level, r.Hardness, fit[i])).Where(x => Math.Abs(x.Hardness - x.Item3) > Tolerance).ToArray();
+            var left = Enumerable.Range(0, Rows.Count).ToList();
+            var flagged = new List<(string, double, double)>();
+            while (left.Count > 1)
+            {
+                var fit = Isotonic(left.Select(i => Rows[i].Hardness).ToArray());
+                int worst = -1;
+                double off = Tolerance;
+                for (int k = 0; k < left.Count; k++)
+                    if (Math.Abs(Rows[left[k]].Hardness - fit[k]) > off) { off = Math.Abs(Rows[left[k]].Hardness - fit[k]); worst = k; }
+                if (worst < 0) break;
+                flagged.Add((Rows[left[worst]].Level, Rows[left[worst]].Hardness, fit[worst]));
+                left.RemoveAt(worst);
+            }
+            return flagged.OrderBy(f => Rows.ToList().FindIndex(r => r.Level == f.Item1)).ToArray();
         }
     }
 
