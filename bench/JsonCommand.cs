@@ -56,6 +56,11 @@ public static class JsonCommand
             }
             PlayFigures.Add(set, headless, windowed);
         }
+        if (display && Want("render_same_scene_ratio"))
+        {
+            Console.WriteLine("drawing pairs ...");
+            set.Add(RenderBench.ToFigure(Child("render")));
+        }
         if (display && Want("startup_ratio"))
         {
             Console.WriteLine("start-up pairs ...");
@@ -107,6 +112,9 @@ public static class JsonCommand
         JsonObject result;
         switch (kind)
         {
+            case "render":
+                result = RenderBench.RunChild(args.Length > 3 ? args[2] : null);
+                break;
             case "bare-window":
                 StartupBench.BareWindow();
                 return 0;

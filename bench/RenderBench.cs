@@ -1,137 +1,435 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Bench.Play;
 using Engine;
+using Vimbly.Harness;
 using static Raylib_cs.Raylib;
 using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 /// <summary>
-/// Drawing cost of a level-like scene (about 300 primitives and a 20-point polyline, a light with shadows)
-/// over 600 frames at 540 × 960, against bare Raylib-cs drawing the same primitives, plus bytes allocated
-/// per frame. Run by hand under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- render
+/// Our renderer against a bare Raylib-cs loop drawing the same picture. Real game scenes (three levels, part way
+/// through their stored winning play, at 540 × 960, render scale 1) are frozen; then our frame drawing
+/// (shadow map, sky, lit scene, lines, 3D texts, HUD, buffer swap) and the bare loop alternate in blocks. The bare
+/// loop is handed what we draw in that scene, worked out once: the mesh renderers inside the view (and the shadow
+/// casters inside the light's box), each with its world matrix and material, the particles, the rope lines, the
+/// sky colours, the light, and the HUD's texts and images. It draws them with raylib calls, our GLSL for the same
+/// lighting and shadow map, and raylib's own font for the texts.
 /// </summary>
-public static class RenderBench
+public static unsafe class RenderBench
 {
-    const int Frames = 600, Warmup = 60, W = 540, H = 960;
-
-    record struct Item(PrimitiveShape Shape, Vector3 Position, Vector3 Scale, Quaternion Rotation, Color Color);
+    const int Pairs = 6, BlockFrames = 40, Warmup = 20;
+    static readonly (string level, int frame)[] Scenes = [("Level3", 300), ("Level7", 500), ("Level11", 700)];
 
     public static void Run()
     {
-        var items = Level();
-        Report.Section($"drawing ({items.Count} primitives and a 20-point line, {Frames} frames at {W}x{H})");
-        double bare = RunBare(items);
-        var (shadowed, allocShadowed) = RunEngine(items, shadows: true);
-        var (flat, allocFlat) = RunEngine(items, shadows: false);
-        Report.Line("render frame, lit, no shadows", flat, "ms/frame", ("bare raylib, unlit", bare), (allocFlat, "frame"));
-        Report.Line("render frame, lit, shadow map", shadowed, "ms/frame", ("bare raylib, unlit", bare), (allocShadowed, "frame"));
+        var f = ToFigure(JsonCommand.Child("render"));
+        Console.WriteLine($"render: ours / bare median x{f.Median:F3} (min {f.Repeats.Min():F3}, max {f.Repeats.Max():F3}), {f.Detail.ToJsonString()}");
     }
 
-    static List<Item> Level()
+    public static Figure ToFigure(JsonObject child)
     {
-        var rng = new SeededRandom(7);
-        var list = new List<Item> { new(PrimitiveShape.Plane, new Vector3(0, 0, 60), new Vector3(3, 1, 14), Quaternion.Identity, new Color(0.4f, 0.7f, 0.4f)) };
-        for (int i = 0; i < 300 - 1; i++)
+        var fig = new Figure("render_same_scene_ratio", "x", "our frame drawing of a frozen game scene (shadow map, sky, lit scene, lines, HUD, swap) ÷ a bare Raylib-cs loop drawing the same, 540x960, render scale 1")
         {
-            var shape = (PrimitiveShape)(i % 4);
-            var pos = new Vector3(rng.Range(-8f, 8f), rng.Range(0.5f, 12f), i * 0.4f);
-            var scale = shape == PrimitiveShape.Box ? new Vector3(rng.Range(0.5f, 3f), rng.Range(0.3f, 1f), rng.Range(0.5f, 2f)) : Vector3.One * rng.Range(0.4f, 1.2f);
-            var rot = MathUtil.FromEuler(0, rng.Range(0f, 360f), 0);
-            list.Add(new Item(shape, pos, scale, rot, new Color(rng.Value(), rng.Value(), rng.Value())));
-        }
-        return list;
-    }
-
-    static Vector3 CameraAt(int frame) => new(0, 8, -12 + frame * 0.1f);
-
-    static Vector3 LinePoint(int frame, int i) => CameraAt(frame) + new Vector3(-3 + i * 0.3f, -3 + MathF.Sin(i * 0.4f + frame * 0.05f), 14);
-
-    static (double ms, double bytesPerFrame) RunEngine(List<Item> items, bool shadows)
-    {
-        Runtime.Reset();
-        Log.WriteToConsole = false;
-        Application.TargetFrameRate = 0;
-        AppFocus.PauseOnFocusLoss = false; // the bare-raylib baseline's window may take the focus
-        Window.Open(new WindowOptions { Width = W, Height = H, Msaa = false });
-        try
-        {
-            QualitySettings.ShadowQuality = shadows ? ShadowQuality.All : ShadowQuality.Disable;
-            var camGo = new GameObject("Camera");
-            var cam = camGo.AddComponent<SceneCamera>();
-            cam.UseSkyGradient = true;
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-            foreach (var it in items)
-            {
-                var go = new GameObject(it.Shape.ToString());
-                go.Transform.SetPositionAndRotation(it.Position, it.Rotation);
-                go.Transform.LocalScale = it.Scale;
-                var r = go.AddComponent<MeshRenderer>();
-                r.Shape = it.Shape;
-                r.SharedMaterial = new Material(it.Color);
-            }
-            var line = new GameObject("Rope").AddComponent<LineRenderer>();
-            line.PositionCount = 20;
-            line.Width = 0.08f;
-            line.Color = Color.Black;
-
-            var sw = new Stopwatch();
-            long alloc = 0;
-            for (int f = 0; f < Warmup + Frames; f++)
-            {
-                if (f == Warmup) { alloc = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
-                camGo.Transform.Position = CameraAt(f);
-                camGo.Transform.LookAt(CameraAt(f) + new Vector3(0, -0.4f, 1));
-                for (int i = 0; i < 20; i++) line.SetPosition(i, LinePoint(f, i));
-                Window.RenderFrame(1f / 60f);
-            }
-            sw.Stop();
-            alloc = GC.GetAllocatedBytesForCurrentThread() - alloc;
-            return (sw.Elapsed.TotalMilliseconds / Frames, alloc / (double)Frames);
-        }
-        finally
-        {
-            Window.Close();
-            Runtime.Reset();
-        }
-    }
-
-    /// <summary>The same primitives drawn straight with Raylib-cs: one model per shape, default shader.</summary>
-    static double RunBare(List<Item> items)
-    {
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        InitWindow(W, H, "bare");
-        SetTargetFPS(0);
-        var models = new[]
-        {
-            LoadModelFromMesh(GenMeshCube(1, 1, 1)), LoadModelFromMesh(GenMeshSphere(0.5f, 16, 24)),
-            LoadModelFromMesh(GenMeshSphere(0.5f, 16, 24)), LoadModelFromMesh(GenMeshCylinder(0.5f, 2, 24)),
-            LoadModelFromMesh(GenMeshPlane(10, 10, 1, 1)),
+            Baseline = "a bare Raylib-cs loop drawing exactly the items we draw in that scene (the meshes inside the view, the shadow casters inside the light's box, "
+                + "particles, rope lines), with our GLSL for the same light, ambient and 2048 shadow map, the same sky gradient, and the HUD's texts (raylib's font) and images",
+            Goal = "<= 1.3",
         };
-        var sw = new Stopwatch();
-        for (int f = 0; f < Warmup + Frames; f++)
+        foreach (var p in child["pairs"]!.AsArray()) fig.Add(p!.GetValue<double>(), child["load_1m"]!.GetValue<double>());
+        fig.Detail["scenes"] = child["scenes"]!.DeepClone();
+        return fig;
+    }
+
+    /// <summary>The child side: plays to each scene, then times the interleaved blocks.</summary>
+    /// <param name="shots">A folder to save both sides' first picture of each scene in, to check they draw the same.</param>
+    public static JsonObject RunChild(string? shots = null)
+    {
+        var pairs = new JsonArray();
+        var scenes = new JsonArray();
+        foreach (var (level, frame) in Scenes)
         {
-            if (f == Warmup) sw.Start();
-            var pos = CameraAt(f);
-            var cam = new RL.Camera3D(pos, pos + new Vector3(0, -0.4f, 1), Vector3.UnitY, 60, RL.CameraProjection.Perspective);
-            BeginDrawing();
-            ClearBackground(RL.Color.SkyBlue);
-            BeginMode3D(cam);
-            foreach (var it in items)
+            using var game = new HeadlessGame(new GameStart { Level = level, Window = new WindowOptions() });
+            var player = new SolutionPlayer();
+            player.Begin(level);
+            bool held = false;
+            while (game.Frame < frame && game.State == Quillor.Tavrik.GameStates.Game)
             {
-                var q = it.Rotation;
-                float angle = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f)) * MathUtil.Rad2Deg;
-                var axis = MathUtil.NormalizeSafe(new Vector3(q.X, q.Y, q.Z));
-                if (axis == Vector3.Zero) axis = Vector3.UnitY;
-                var c = new RL.Color((byte)(it.Color.R * 255), (byte)(it.Color.G * 255), (byte)(it.Color.B * 255), (byte)255);
-                DrawModelEx(models[(int)it.Shape], it.Position, axis, angle, it.Scale, c);
+                bool hold = player.Hold(game.Frame);
+                if (hold != held) { if (hold) game.Press(); else game.Release(); held = hold; }
+                game.Step();
             }
-            for (int i = 0; i + 1 < 20; i++) DrawLine3D(LinePoint(f, i), LinePoint(f, i + 1), RL.Color.Black);
+            // Full resolution for both sides: the governor stays out of it while the scene is frozen.
+            if (Quillor.Tavrik.Performancer.Instance is { } governor) governor.Enabled = false;
+            ScalableBufferManager.ResizeBuffers(1f, 1f);
+            game.Step();
+
+            var scene = Snapshot.Take();
+            using var bare = new BareRenderer();
+            if (shots is not null)
+            {
+                FrameRenderer.GrabNextFrame = true;
+                FrameRenderer.DrawFrame();
+                FrameRenderer.GrabbedFrame?.SavePng(Path.Combine(shots, $"{level}-ours.png"));
+                bare.Draw(scene, Path.Combine(shots, $"{level}-bare.png"));
+            }
+            for (int i = 0; i < Warmup; i++) { FrameRenderer.DrawFrame(); bare.Draw(scene); }
+            var ours = new List<double>();
+            var raw = new List<double>();
+            for (int p = 0; p < Pairs; p++)
+            {
+                double o, b;
+                if (p % 2 == 0) { b = Block(() => bare.Draw(scene)); o = Block(FrameRenderer.DrawFrame); }
+                else { o = Block(FrameRenderer.DrawFrame); b = Block(() => bare.Draw(scene)); }
+                ours.Add(o);
+                raw.Add(b);
+                pairs.Add(o / b);
+            }
+            scenes.Add(new JsonObject
+            {
+                ["scene"] = $"{level} frame {game.Frame}",
+                ["ours_ms"] = global::Figure.Round(Stats.Median(ours)),
+                ["bare_ms"] = global::Figure.Round(Stats.Median(raw)),
+                ["meshes_drawn"] = scene.Items.Count,
+                ["meshes_in_scene"] = RenderSystem.Meshes.Count,
+                ["shadow_casters"] = scene.Casters.Count,
+                ["line_triangles"] = scene.Triangles.Count,
+                ["hud_texts"] = scene.Texts.Count,
+                ["hud_images"] = scene.Images.Count,
+            });
+        }
+        return new JsonObject { ["pairs"] = pairs, ["scenes"] = scenes, ["load_1m"] = Machine.LoadAverage1() };
+    }
+
+    static double Block(Action draw)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < BlockFrames; i++) draw();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / BlockFrames;
+    }
+
+    // ---- what we draw, worked out once per frozen scene ----
+
+    sealed record Item(RL.Mesh Mesh, Vector4 Color, RL.Texture2D Texture, Vector2 UvOffset, Vector2 UvScale, bool Lit, Matrix4x4 World, bool SeeThrough);
+    readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, RL.Color Color);
+    readonly record struct HudText(byte[] Utf8, Rect Rect, TextAnchor Alignment, float Size, RL.Color Color);
+    readonly record struct HudImage(RL.Rectangle Rect, Rect Uv, Sprite? Sprite, RL.Color Color);
+
+    sealed class Snapshot
+    {
+        public Matrix4x4 View, Proj, LightView, LightProj;
+        public bool Shadows;
+        public RL.Color Background, SkyTop, SkyBottom;
+        public bool Sky;
+        public Vector3 LightDir, LightColor, Ambient;
+        public float ShadowStrength;
+        public readonly List<Item> Items = new();
+        public readonly List<(RL.Mesh mesh, Matrix4x4 world)> Casters = new();
+        public readonly List<Triangle> Triangles = new();
+        public readonly List<HudText> Texts = new();
+        public readonly List<HudImage> Images = new();
+
+        static RL.Color C(Color c) => GraphicsDevice.ToNative(c);
+
+        public static Snapshot Take()
+        {
+            var s = new Snapshot();
+            var cam = SceneCamera.Main ?? throw new InvalidOperationException("The scene has no camera.");
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            var t = cam.Transform;
+            var eye = t.Position;
+            var fwd = t.Forward;
+            s.View = RL.Raymath.MatrixLookAt(eye, eye + fwd, t.Up);
+            float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+            float near = MathF.Max(1e-3f, cam.NearClip), far = MathF.Max(near + 1e-3f, cam.FarClip);
+            s.Proj = RL.Raymath.MatrixPerspective(fov, w / (float)h, near, far);
+            s.Proj.M11 = -s.Proj.M11;
+            var viewPlanes = Planes(Matrix4x4.Transpose(s.View) * Matrix4x4.Transpose(s.Proj));
+            s.Background = C(cam.BackgroundColor);
+            s.Sky = cam.UseSkyGradient;
+            s.SkyTop = C(cam.SkyTopColor);
+            s.SkyBottom = C(cam.SkyBottomColor);
+
+            var light = RenderSystem.MainLight;
+            s.Shadows = light is not null && light.CastShadows && QualitySettings.ShadowQuality != ShadowQuality.Disable;
+            if (light is not null)
+            {
+                s.LightDir = MathUtil.NormalizeSafe(light.Transform.Forward);
+                var lc = light.Color * light.Intensity;
+                s.LightColor = new Vector3(lc.R, lc.G, lc.B);
+                var a = RenderSettings.AmbientLight;
+                s.Ambient = new Vector3(a.R, a.G, a.B);
+            }
+            else { s.LightDir = -Vector3.UnitY; s.Ambient = Vector3.One; }
+            s.ShadowStrength = Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f);
+            Vector4[]? lightPlanes = null;
+            if (s.Shadows)
+            {
+                var dir = s.LightDir == Vector3.Zero ? -Vector3.UnitY : s.LightDir;
+                float distance = MathF.Max(1f, RenderSettings.ShadowDistance), half = distance * 0.6f;
+                var focus = eye + fwd * (distance * 0.5f);
+                var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+                s.LightView = RL.Raymath.MatrixLookAt(focus - dir * 60f, focus, up);
+                s.LightProj = RL.Raymath.MatrixOrtho(-half, half, -half, half, 0.5f, 120f);
+                lightPlanes = Planes(Matrix4x4.Transpose(s.LightProj * s.LightView));
+            }
+
+            foreach (var r in RenderSystem.Meshes)
+            {
+                if (r.DrawnMesh is not { } mesh) continue;
+                var world = r.Transform.LocalToWorldMatrix;
+                if (s.Shadows && r.CastShadows && Visible(lightPlanes!, r.Transform, mesh)) s.Casters.Add((GraphicsDevice.Upload(mesh), Matrix4x4.Transpose(world)));
+                if (!Visible(viewPlanes, r.Transform, mesh)) continue;
+                var m = r.SharedMaterial;
+                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world), m.Color.A < 1f));
+            }
+            foreach (var sk in RenderSystem.Skinned)
+                if (sk.PrepareNative() is { } native)
+                {
+                    var world = Matrix4x4.Transpose(sk.Transform.LocalToWorldMatrix);
+                    if (s.Shadows && sk.CastShadows) s.Casters.Add((native, world));
+                    var m = sk.SharedMaterial;
+                    s.Items.Add(new Item(native, ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, world, false));
+                }
+            var box = GraphicsDevice.Upload(Mesh.Primitive(PrimitiveShape.Box));
+            foreach (var burst in RenderSystem.Bursts)
+                for (int i = 0; i < burst.AliveCount; i++)
+                {
+                    var p = burst.Particles[i];
+                    float size = burst.Size * (1f - 0.5f * p.Age / p.Life);
+                    s.Items.Add(new Item(box, ToVec(burst.Color), GraphicsDevice.White, Vector2.Zero, Vector2.One, true,
+                        Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position)), false));
+                }
+            foreach (var line in RenderSystem.Lines) AddLine(s, line, eye);
+            AddHud(s);
+            return s;
+        }
+
+        static Vector4 ToVec(Color c) => new(c.R, c.G, c.B, c.A);
+
+        static void AddLine(Snapshot s, LineRenderer line, Vector3 eye)
+        {
+            int n = line.PositionCount;
+            if (n < 2 || !(line.Width > 0f)) return;
+            var pts = new Vector3[n];
+            for (int i = 0; i < n; i++) pts[i] = line.UseWorldSpace ? line.GetPosition(i) : line.Transform.TransformPoint(line.GetPosition(i));
+            var sides = new Vector3[n];
+            float halfW = line.Width * 0.5f;
+            var last = Vector3.UnitX * halfW;
+            for (int i = 0; i < n; i++)
+            {
+                var side = Vector3.Cross(pts[Math.Min(i + 1, n - 1)] - pts[Math.Max(i - 1, 0)], eye - pts[i]);
+                float len = side.Length();
+                sides[i] = last = len > 1e-6f ? side * (halfW / len) : last;
+            }
+            var col = GraphicsDevice.ToNative(line.Color * line.SharedMaterial.Color);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                Vector3 a = pts[i] - sides[i], b = pts[i] + sides[i], c = pts[i + 1] + sides[i + 1], d = pts[i + 1] - sides[i + 1];
+                s.Triangles.Add(new Triangle(a, b, c, col));
+                s.Triangles.Add(new Triangle(a, c, d, col));
+            }
+        }
+
+        static void AddHud(Snapshot s)
+        {
+            foreach (var go in Runtime.Objects)
+            {
+                if (!go.ActiveInHierarchy) continue;
+                foreach (var g in go.GetComponents<Graphic>())
+                {
+                    if (!g.IsActiveAndEnabled || g.DrawColor.A <= 0f) continue;
+                    var r = g.Rect.ScreenRect;
+                    if (g is Text t)
+                    {
+                        if (t.Value.Length == 0) continue;
+                        float scale = g.Rect.Canvas?.Scale ?? 1f;
+                        s.Texts.Add(new HudText(System.Text.Encoding.UTF8.GetBytes(t.Value + "\0"), r, t.Alignment, t.FontSize * scale, C(t.DrawColor)));
+                    }
+                    else if (g is Image img)
+                    {
+                        var f = img.FillOf(r, out var uv);
+                        s.Images.Add(new HudImage(new RL.Rectangle(f.X, f.Y, f.Width, f.Height), uv, img.Sprite, C(g.DrawColor)));
+                    }
+                }
+            }
+        }
+
+        static Vector4[] Planes(in Matrix4x4 m)
+        {
+            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            var planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+            for (int i = 0; i < 6; i++)
+            {
+                float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+                if (len > 0f) planes[i] /= len;
+            }
+            return planes;
+        }
+
+        static bool Visible(Vector4[] planes, Transform t, Mesh mesh)
+        {
+            var (centre, radius) = mesh.BoundingSphere;
+            var sc = t.LossyScale;
+            var c = t.TransformPoint(centre);
+            float r = radius * MathF.Max(MathF.Abs(sc.X), MathF.Max(MathF.Abs(sc.Y), MathF.Abs(sc.Z)));
+            foreach (var p in planes)
+                if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+            return true;
+        }
+    }
+
+    // ---- the bare loop ----
+
+    sealed class BareRenderer : IDisposable
+    {
+        readonly RL.Shader lit, depth;
+        RL.Material litMaterial, depthMaterial;
+        readonly int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locShadowsOn, locLightVP, locShadowStrength, locShadowTexel, locLit;
+        readonly uint fbo, depthTexture;
+        readonly RL.RenderTexture2D shadowTarget;
+        readonly RL.Texture2D shadowDepth;
+        const int MapShadow = 10;
+
+        public BareRenderer()
+        {
+            lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            locUvOffset = GetShaderLocation(lit, "uvOffset");
+            locUvScale = GetShaderLocation(lit, "uvScale");
+            locLightDir = GetShaderLocation(lit, "lightDir");
+            locLightColor = GetShaderLocation(lit, "lightColor");
+            locAmbient = GetShaderLocation(lit, "ambient");
+            locShadowsOn = GetShaderLocation(lit, "shadowsOn");
+            locLightVP = GetShaderLocation(lit, "lightVP");
+            locShadowStrength = GetShaderLocation(lit, "shadowStrength");
+            locShadowTexel = GetShaderLocation(lit, "shadowTexel");
+            locLit = GetShaderLocation(lit, "lit");
+            lit.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + MapShadow] = GetShaderLocation(lit, "shadowMap");
+            litMaterial = LoadMaterialDefault();
+            litMaterial.Shader = lit;
+            depthMaterial = LoadMaterialDefault();
+            depthMaterial.Shader = depth;
+            fbo = Rlgl.LoadFramebuffer();
+            depthTexture = Rlgl.LoadTextureDepth(GraphicsDevice.ShadowSize, GraphicsDevice.ShadowSize, false);
+            Rlgl.FramebufferAttach(fbo, depthTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            shadowDepth = new RL.Texture2D { Id = depthTexture, Width = GraphicsDevice.ShadowSize, Height = GraphicsDevice.ShadowSize, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
+            shadowTarget = new RL.RenderTexture2D { Id = fbo, Texture = shadowDepth, Depth = shadowDepth };
+        }
+
+        static void Begin3D(in Matrix4x4 v, in Matrix4x4 p)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(RL.MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(p);
+            Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(v);
+            Rlgl.EnableDepthTest();
+        }
+
+        public void Draw(Snapshot s, string? shot = null)
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            if (s.Shadows)
+            {
+                BeginTextureMode(shadowTarget);
+                ClearBackground(RL.Color.White);
+                Begin3D(s.LightView, s.LightProj);
+                Rlgl.DisableBackfaceCulling();
+                foreach (var (mesh, world) in s.Casters) DrawMesh(mesh, depthMaterial, world);
+                Rlgl.EnableBackfaceCulling();
+                EndMode3D();
+                EndTextureMode();
+            }
+            BeginDrawing();
+            ClearBackground(s.Background);
+            if (s.Sky) DrawRectangleGradientV(0, 0, w, h, s.SkyTop, s.SkyBottom);
+            Begin3D(s.View, s.Proj);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0);
+            SetShaderValue(lit, locLightDir, s.LightDir, RL.ShaderUniformDataType.Vec3);
+            SetShaderValue(lit, locLightColor, s.LightColor, RL.ShaderUniformDataType.Vec3);
+            SetShaderValue(lit, locAmbient, s.Ambient, RL.ShaderUniformDataType.Vec3);
+            SetShaderValue(lit, locShadowsOn, s.Shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
+            SetShaderValue(lit, locShadowStrength, s.ShadowStrength, RL.ShaderUniformDataType.Float);
+            SetShaderValue(lit, locShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
+            SetShaderValueMatrix(lit, locLightVP, s.LightProj * s.LightView);
+            litMaterial.Maps[MapShadow].Texture = s.Shadows ? shadowDepth : default;
+            for (int pass = 0; pass < 2; pass++)
+                foreach (var it in s.Items)
+                {
+                    if (it.SeeThrough != (pass == 1)) continue;
+                    litMaterial.Maps[0].Color = new RL.Color((byte)(it.Color.X * 255), (byte)(it.Color.Y * 255), (byte)(it.Color.Z * 255), (byte)(it.Color.W * 255));
+                    litMaterial.Maps[0].Texture = it.Texture;
+                    SetShaderValue(lit, locUvOffset, it.UvOffset, RL.ShaderUniformDataType.Vec2);
+                    SetShaderValue(lit, locUvScale, it.UvScale, RL.ShaderUniformDataType.Vec2);
+                    SetShaderValue(lit, locLit, it.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+                    DrawMesh(it.Mesh, litMaterial, it.World);
+                }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var t in s.Triangles) DrawTriangle3D(t.A, t.B, t.C, t.Color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
             EndMode3D();
+            var font = GetFontDefault();
+            foreach (var img in s.Images)
+            {
+                if (img.Sprite is null) { DrawRectangleRec(img.Rect, img.Color); continue; }
+                var tex = Texture(img.Sprite);
+                var src = new RL.Rectangle(img.Uv.X * tex.Width, img.Uv.Y * tex.Height, img.Uv.Width * tex.Width, img.Uv.Height * tex.Height);
+                DrawTexturePro(tex, src, img.Rect, Vector2.Zero, 0f, img.Color);
+            }
+            foreach (var t in s.Texts)
+                fixed (byte* p = t.Utf8)
+                {
+                    // Placed in its rectangle by its alignment, as ours is.
+                    var size = MeasureTextEx(font, (sbyte*)p, t.Size, t.Size / 10f);
+                    int a = (int)t.Alignment;
+                    var at = new Vector2(t.Rect.X + (t.Rect.Width - size.X) * (a % 3) / 2f, t.Rect.Y + (t.Rect.Height - size.Y) * (a / 3) / 2f);
+                    DrawTextEx(font, (sbyte*)p, at, t.Size, t.Size / 10f, t.Color);
+                }
+            if (shot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var img = LoadImageFromScreen();
+                ExportImage(img, shot);
+                UnloadImage(img);
+            }
             EndDrawing();
         }
-        sw.Stop();
-        foreach (var m in models) UnloadModel(m);
-        CloseWindow();
-        return sw.Elapsed.TotalMilliseconds / Frames;
+
+        readonly Dictionary<Sprite, RL.Texture2D> textures = new();
+
+        RL.Texture2D Texture(Sprite sprite)
+        {
+            if (textures.TryGetValue(sprite, out var t)) return t;
+            if (sprite.Rgba is { } rgba)
+                fixed (byte* p = rgba)
+                {
+                    var image = new RL.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                    t = LoadTextureFromImage(image);
+                }
+            else t = LoadTexture(sprite.FilePath ?? "");
+            SetTextureFilter(t, RL.TextureFilter.Bilinear);
+            textures[sprite] = t;
+            return t;
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in textures.Values) UnloadTexture(t);
+            UnloadShader(lit);
+            UnloadShader(depth);
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(depthTexture);
+        }
     }
 }

@@ -38,12 +38,13 @@ public static class StartupBench
         return fig;
     }
 
-    /// <summary>The repository's root: the folder holding Vimbly.slnx above this program.</summary>
+    /// <summary>The repository's root: the folder holding Vimbly.slnx above this program, or else above the working folder.</summary>
     internal static string RepoRoot()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Vimbly.slnx"))) return d.FullName;
-        throw new InvalidOperationException("Vimbly.slnx not found above " + AppContext.BaseDirectory);
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Vimbly.slnx"))) return d.FullName;
+        throw new InvalidOperationException("Vimbly.slnx not found above " + AppContext.BaseDirectory + " or " + Environment.CurrentDirectory);
     }
 
     /// <summary>Builds the app in Release (nothing to do when it is up to date) and returns its executable.</summary>

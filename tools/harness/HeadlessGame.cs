@@ -67,6 +67,7 @@ public sealed class HeadlessGame : IDisposable
         {
             global::Engine.Window.Open(options);
             ownsWindow = true;
+            AppFocus.PauseOnFocusLoss = false; // a scripted window plays on whether or not it has the focus
             Input.Source = Driver.Input;
         }
         if (index >= 0)
