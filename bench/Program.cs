@@ -6,15 +6,12 @@ using System.Runtime.InteropServices;
 //   dotnet run -c Release --project bench                 every headless benchmark
 //   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
 //   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
-//   dotnet run -c Release --project bench -- soak [N] [--forced]   N levels in a row through the game's flow (1,000 by
-//                                                          default); --forced wins by a finish instead of the stored solutions
+//   dotnet run -c Release --project bench -- soak [N] [--solutions | --forced] [--break settings,effects,memory,errors,losses]
+//                                                          N levels in a row through the game's flow (1,000 by default), won by the
+//                                                          bot (or the stored schedules, or forced finishes); --break breaks a check on purpose
 if (args.Length > 0 && args[0] == "json") return JsonCommand.Run(args);
 if (args.Length > 0 && args[0] == "child") return JsonCommand.RunChild(args);
-if (args.Length > 0 && args[0] == "soak")
-{
-    int levels = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;
-    return Soak.Run(levels, replaySolutions: !args.Contains("--forced"));
-}
+if (args.Length > 0 && args[0] == "soak") return Soak.Command(args);
 
 var headless = new (string name, Action run)[]
 {

@@ -1,25 +1,32 @@
 using Vimbly.Soak;
 
-/// <summary>The long soak run: prints progress every 50 levels, then the summary and whether each invariant held.</summary>
+/// <summary>The long soak run: prints progress every 50 levels, then the summary and each invariant that broke.</summary>
 public static class Soak
 {
-    const long MemoryBound = 8 * 1024 * 1024;
-
-    public static int Run(int levels, bool replaySolutions)
+    public static int Run(int levels, SoakPlayer player, SoakBreak breaks)
     {
-        Console.WriteLine($"soak: {levels} levels, {(replaySolutions ? "stored solutions replayed" : "wins forced")}, {Environment.ProcessorCount} cores");
-        var r = SoakRun.Run(levels, replaySolutions, Console.WriteLine);
+        Console.WriteLine($"soak: {levels} levels, played by {player}, {Environment.ProcessorCount} cores" + (breaks == SoakBreak.None ? "" : $", BROKEN ON PURPOSE: {breaks}"));
+        var r = SoakRun.Run(levels, player, Console.WriteLine, breaks);
         Console.WriteLine(r);
-        var failures = new List<string>();
-        if (r.Escaped is not null) failures.Add("an exception escaped the engine loop after " + r.Levels + " levels");
-        if (r.Exceptions != 0) failures.Add($"{r.Exceptions} exceptions, last: {r.LastException}");
-        if (r.Stalls != 0) failures.Add($"{r.Stalls} levels neither won nor lost in time");
-        if (r.ObjectDrift != 0) failures.Add($"level objects drift by {r.ObjectDrift} between plays of one level");
-        if (r.Escaped is null && r.EffectsAtEnd != 0) failures.Add($"{r.EffectsAtEnd} effects still counted after everything ended");
-        if (r.MemoryEnd - r.MemoryStart > MemoryBound) failures.Add($"managed memory grew by {(r.MemoryEnd - r.MemoryStart) / 1024} KiB");
-        if (!r.SavesMatch) failures.Add("the save files do not read back as the game holds them");
+        var failures = r.Failures(new SoakLimits { MaxLossRate = player == SoakPlayer.Bot ? 0.05 : 0 });
         foreach (var f in failures) Console.WriteLine("FAIL " + f);
         Console.WriteLine(failures.Count == 0 ? "soak: all invariants held" : $"soak: {failures.Count} invariant(s) broken");
         return failures.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary><c>soak [N] [--solutions | --forced] [--break settings,effects,memory,errors,losses]</c></summary>
+    public static int Command(string[] args)
+    {
+        int levels = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;
+        var player = args.Contains("--forced") ? SoakPlayer.Forced : args.Contains("--solutions") ? SoakPlayer.Solutions : SoakPlayer.Bot;
+        var breaks = SoakBreak.None;
+        int at = Array.IndexOf(args, "--break");
+        if (at >= 0 && at + 1 < args.Length)
+            foreach (var name in args[at + 1].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!Enum.TryParse<SoakBreak>(name, ignoreCase: true, out var b)) { Console.Error.WriteLine($"unknown --break '{name}'; known: settings, effects, memory, errors, losses"); return 2; }
+                breaks |= b;
+            }
+        return Run(levels, player, breaks);
     }
 }

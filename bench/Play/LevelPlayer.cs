@@ -4,8 +4,8 @@ namespace Bench.Play;
 
 /// <summary>
 /// Who plays a level in the benchmark passes: told when a level's first frame in the state Game comes, then asked
-/// before every frame of play whether the pointer is held. The stored winning press schedules play today; a
-/// closed-loop player only has to implement this and be returned by <see cref="LevelPlayers.Default"/>.
+/// before every frame of play whether the pointer is held. The closed-loop bot plays by default; the stored
+/// winning press schedules replay exactly only from the bot's own start (a fresh boot on that level).
 /// </summary>
 public interface ILevelPlayer
 {
@@ -24,7 +24,31 @@ public interface ILevelPlayer
 public static class LevelPlayers
 {
     /// <summary>The player every pass uses.</summary>
-    public static ILevelPlayer Default() => new SolutionPlayer();
+    public static ILevelPlayer Default() => new BotPlayer();
+}
+
+/// <summary>The closed-loop bot: looks at the scene before every frame and decides, as a player does.</summary>
+public sealed class BotPlayer : ILevelPlayer
+{
+    Vimbly.Autoplay.Sight sight = new();
+    Vimbly.Autoplay.Pilot pilot = new();
+
+    public string Describe => "the closed-loop bot (tools/autoplay Pilot), deciding every frame from what it sees";
+
+    public int FrameBudget => Vimbly.Autoplay.BotPlay.DefaultMaxFrames;
+
+    public bool Begin(string level)
+    {
+        sight = new();
+        pilot = new();
+        return true;
+    }
+
+    public bool Hold(int frame)
+    {
+        sight.Look();
+        return pilot.Decide(sight);
+    }
 }
 
 /// <summary>Replays <c>content/data/solutions/LevelN.json</c>: the presses the auto-play bot found and checked.</summary>

@@ -11,18 +11,16 @@ public static class PlayFigures
 
     public static void Add(FigureSet set, List<JsonObject> headless, List<JsonObject>? window)
     {
-        var misses = new JsonArray();
+        var lost = new JsonArray();
         foreach (var run in headless.Concat(window ?? []))
-            foreach (var m in run["missed"]!.AsArray()) misses.Add($"{((bool)run["window"]! ? "window" : "headless")}: {m}");
+            foreach (var m in run["missed"]!.AsArray()) lost.Add($"{((bool)run["window"]! ? "window" : "headless")}: {m}");
         var runs = headless.Concat(window ?? []).ToList();
         set.Notes["plays"] = runs.Sum(r => (int)r["plays"]!);
-        set.Notes["replay_misses"] = runs.Sum(r => (int)r["misses"]!);
+        set.Notes["lost_plays"] = runs.Sum(r => (int)r["misses"]!);
         set.Notes["levels_forced"] = runs.Sum(r => (int)r["forced"]!);
-        set.Notes["replay_note"] = "a stored schedule wins for sure only from the bot's own start (fresh boot, its seed); after another level the "
-            + "shared random stream (figure shaking, passing traffic) is elsewhere, so a lost play is tried again, as a player would, "
-            + $"up to 4 times headless and twice in the window";
-        if (misses.Count > 0) set.Notes["replay_missed"] = misses;
-        set.Notes["error_lines"] = headless.Concat(window ?? []).Sum(r => (int)r["error_lines"]!);
+        if (lost.Count > 0) set.Notes["lost"] = lost;
+        set.Notes["error_lines"] = runs.Sum(r => (int)r["error_lines"]!);
+        set.Notes["exceptions"] = runs.Sum(r => (int)r["exceptions"]!);
 
         var frame = set.Add(new Figure("game_frame_ratio", "x", "whole headless frame (every pass, system, destroy queue and scene step) ÷ the physics step inside it, all 12 levels, warm pass")
         {
