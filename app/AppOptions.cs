@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Vimbly.Harness;
 
@@ -50,12 +51,30 @@ sealed class AppOptions
         if (replay is null) return;
         replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
         Application.PersistentDataPath = replayFolder;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => CleanUp();
+        // Killed by a signal the process would end at once, mid-frame, leaving the folder: the first SIGTERM, SIGINT
+        // or SIGHUP ends the frame loop instead, so the exit path cleans up; a second one ends the process as usual.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, QuitOnFirstSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    readonly List<PosixSignalRegistration> signals = new();
+    int signalled;
+
+    void QuitOnFirstSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Exchange(ref signalled, 1) != 0) return;
+        context.Cancel = true;
+        Application.Quit();
     }
 
     /// <summary>Deletes what the run made only for itself (a replay's save).</summary>
     public void CleanUp()
     {
+        foreach (var s in signals) s.Dispose();
+        signals.Clear();
         if (replayFolder is not { } dir) return;
         replayFolder = null;
         for (int attempt = 0; attempt < 3 && Directory.Exists(dir); attempt++)
