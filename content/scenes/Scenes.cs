@@ -13,6 +13,9 @@ public static class Scenes
     /// <summary>Where F12 screenshots go; null means "screenshots" in the data folder as it is when the scene is built.</summary>
     public static string? ScreenshotFolder { get; set; }
 
+    /// <summary>Spare background sectors: as many as a 21:9 view needs beyond the strip.</summary>
+    const int WideSectors = 10;
+
     public static SceneDefinition[] All => [new("Boot", BuildBoot), new("Game", BuildGame)];
 
     static void BuildBoot()
@@ -67,6 +70,11 @@ public static class Scenes
         var sectors = new Transform[5];
         for (int i = 0; i < 5; i++) sectors[i] = Scenery.Sector(bgGo.Transform, i).Transform;
         bg.sectors = sectors;
+        // Enough spares for a 21:9 view: the strip grows with the view's width.
+        var wide = new Transform[WideSectors];
+        for (int i = 0; i < wide.Length; i++) wide[i] = Scenery.Sector(bgGo.Transform, 5 + i).Transform;
+        bg.wideSectors = wide;
+        bg.fieldOfView = sc.FieldOfView;
 
         // A window started straight in this scene (a replay) still gets the governor; after the boot scene this
         // copy removes itself. Headless runs have no frame timings to govern by.

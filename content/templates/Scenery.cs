@@ -128,7 +128,8 @@ internal static class Scenery
     internal static GameObject Clouds(Transform parent)
     {
         var go = new GameObject("Clouds", parent) { Layer = GameLayers.Scenery };
-        var r = Shapes.Visual(go.Transform, PrimitiveShape.Box, new Vector3(-60f, 30f, 0), new Vector3(0.1f, 40f, 160f), Color.White, shadows: false);
+        // Wide enough for a 21:9 view at its distance.
+        var r = Shapes.Visual(go.Transform, PrimitiveShape.Box, new Vector3(-60f, 30f, 0), new Vector3(0.1f, 40f, 360f), Color.White, shadows: false);
         var tex = new Texture2D(128, 64);
         var rng = new SeededRandom(5);
         for (int i = 0; i < 14; i++)
@@ -140,7 +141,7 @@ internal static class Scenery
                         tex.SetPixel(((cx + x) % 128 + 128) % 128, Math.Clamp(cy + y, 0, 63), new Color(1, 1, 1, 0.85f));
         }
         tex.Apply();
-        var m = new Material(Color.White) { Texture = tex, Lit = false, TextureScale = new Vector2(3f, 1f) };
+        var m = new Material(Color.White) { Texture = tex, Lit = false, TextureScale = new Vector2(6.75f, 1f) };
         r.SharedMaterial = m;
         var scroll = go.AddComponent<TextureOffset>();
         scroll.meshRenderer = r;
