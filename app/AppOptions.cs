@@ -15,6 +15,7 @@ sealed class AppOptions
     bool markFirstFrame;
     bool keepRunning;
     bool autoplay;
+    int fps;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -116,6 +117,7 @@ sealed class AppOptions
                     break;
                 case "--mark-first-frame": o.markFirstFrame = true; break;
                 case "--keep-running": o.keepRunning = true; break;
+                case "--fps": o.fps = int.Parse(Next()); break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
@@ -123,7 +125,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --lang CODE, --size WxH, --mark-first-frame, --keep-running.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
             }
         }
         return o;
@@ -135,8 +137,14 @@ sealed class AppOptions
     /// <summary>Adds a driver object to the running game when any switch was given.</summary>
     public void Install()
     {
-        // Scripts and watchers run on in the background; a player's game pauses there.
-        if (Scripted || keepRunning) AppFocus.PauseOnFocusLoss = false;
+        // Scripts and the watched bot run on in the background; a player's game pauses there.
+        if (Scripted || keepRunning || autoplay) AppFocus.PauseOnFocusLoss = false;
+        if (fps > 0)
+        {
+            var pin = new GameObject("FrameRatePin");
+            EngineObject.DontDestroyOnLoad(pin);
+            pin.AddComponent<FrameRatePin>().Fps = fps;
+        }
         if (lang is not null)
         {
             Quillor.Tavrik.Settings.LangCode = lang;
@@ -176,6 +184,17 @@ sealed class FirstFrameMark : EngineSystem
 
     /// <summary>The line a start-up benchmark waits for.</summary>
     public const string Marker = "first frame presented";
+}
+
+/// <summary>Holds the frame rate at a given value whatever the governor sets (input tests at low frame rates).</summary>
+sealed class FrameRatePin : Behaviour
+{
+    public int Fps;
+
+    protected override void LateUpdate()
+    {
+        if (Application.TargetFrameRate != Fps) Application.TargetFrameRate = Fps;
+    }
 }
 
 /// <summary>

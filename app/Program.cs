@@ -7,7 +7,8 @@ using Vimbly.Content;
 // replays the auto-play bot's stored win for that level exactly as the bot played it; --autoplay lets the bot play
 // from the player's current level on, on a copy of the save; --size WxH opens the window at that size;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
-// --keep-running plays on while the window is in the background (scripted runs always do).
+// --keep-running plays on while the window is in the background (scripted runs and the bot always do);
+// --fps N holds the frame rate at N.
 var options = AppOptions.Parse(args);
 options.Prepare();
 SoundLibrary.Preload(); // off the start's critical path: the window opens while the sounds are made

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Keys the desktop build reads.</summary>
-public enum Key { Space, Enter, Escape, L, P, R, N, S, F1, F2, F12, PrintScreen, Left, Right, Up, Down, F3 }
+public enum Key { Space, Enter, Escape, L, P, R, N, S, F1, F2, F12, PrintScreen, Left, Right, Up, Down, F3, GamepadStart }
 
 /// <summary>What the input source saw this frame.</summary>
 public struct InputSnapshot
@@ -12,6 +12,8 @@ public struct InputSnapshot
     /// <summary>Window pixels, origin top left.</summary>
     public Vector2 PointerPosition;
     public ulong KeysDown, KeysHeld;
+    /// <summary>The pointer is held only by a game controller's button: it points at nothing on the screen.</summary>
+    public bool PointerFromPad;
 
     public void SetKeyDown(Key k) { KeysDown |= 1UL << (int)k; KeysHeld |= 1UL << (int)k; }
     public void SetKeyHeld(Key k) => KeysHeld |= 1UL << (int)k;
@@ -31,6 +33,12 @@ public static class Input
 
     /// <summary>Where input comes from; null means no input at all.</summary>
     public static IInputSource? Source { get; set; }
+
+    /// <summary>A game controller read after the source each frame; null for none.</summary>
+    public static IGamepad? Gamepad { get; set; }
+
+    /// <summary>The pointer is held by a game controller alone, so it points at no place on the screen.</summary>
+    public static bool PointerFromPad => snap.PointerFromPad;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public static bool GetPointerDown() => !reset && snap.PointerDown;
@@ -52,9 +60,10 @@ public static class Input
         snap.PointerPosition = prev;
         reset = false;
         Source?.Poll(ref snap);
+        GamepadMerge.Apply(Gamepad, ref snap);
     }
 
-    internal static void Reset() { snap = default; reset = false; }
+    internal static void Reset() { snap = default; reset = false; GamepadMerge.Reset(); }
 }
 
 /// <summary>Input from a script: presses and releases at given frames (headless driver, bot, tests).</summary>

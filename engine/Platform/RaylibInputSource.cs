@@ -18,14 +18,21 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down), (Key.F3, RL.KeyboardKey.F3),
     ];
 
-    bool wasHeld;
+    bool wasHeld, mouseState, spaceState;
 
     public void Poll(ref InputSnapshot s)
     {
         if (!Window.IsOpen) return;
-        bool mouse = IsMouseButtonDown(RL.MouseButton.Left);
-        bool touch = GetTouchPointCount() > 0;
-        bool space = IsKeyDown(RL.KeyboardKey.Space);
+        bool tapped = InputEventTap.Active;
+        bool mouse = IsMouseButtonDown(RL.MouseButton.Left), space = IsKeyDown(RL.KeyboardKey.Space);
+        // Touch counts only where the events are not seen: on the desktop it is the mouse again.
+        bool touch = !tapped && GetTouchPointCount() > 0;
+        if (tapped)
+        {
+            // One queued edge a frame: a press and release within one event poll become a press, then a release.
+            mouse = Next(InputEventTap.Mouse, ref mouseState, mouse);
+            space = Next(InputEventTap.Space, ref spaceState, space);
+        }
         bool held = mouse || touch || space;
         // Edges of the combined pointer, so mouse, touch and space together make one press and one release.
         s.PointerDown = held && !wasHeld;
@@ -35,8 +42,15 @@ public sealed class RaylibInputSource : IInputSource
         wasHeld = held;
         foreach (var (key, native) in keyMap)
         {
-            if (IsKeyPressed(native)) s.SetKeyDown(key);
+            if (IsKeyPressed(native) || tapped && InputEventTap.KeyWentDown((int)native)) s.SetKeyDown(key);
             else if (IsKeyDown(native)) s.SetKeyHeld(key);
         }
+        InputEventTap.EndPoll();
+    }
+
+    static bool Next(EdgeQueue edges, ref bool state, bool sampled)
+    {
+        state = edges.TryTake(out bool down) ? down : sampled;
+        return state;
     }
 }

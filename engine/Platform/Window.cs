@@ -15,6 +15,7 @@ public static class Window
     static readonly List<Action> overlay = new();
     static RaylibInputSource? input;
     static RaylibFocusSource? focus;
+    static RaylibGamepad? gamepad;
     static long frameStart;
     static bool firstFrame;
 
@@ -80,8 +81,10 @@ public static class Window
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
         SetTargetFPS(0);
         Application.IsHeadless = false;
+        InputEventTap.Install();
         input = new RaylibInputSource();
         Input.Source = input;
+        Input.Gamepad = gamepad = new RaylibGamepad();
         AppFocus.Source = focus = new RaylibFocusSource();
         RenderSystem.Ensure();
         firstFrame = true;
@@ -109,12 +112,15 @@ public static class Window
         if (!IsOpen) return;
         GraphicsDevice.Shutdown();
         GpuTimer.Shutdown();
+        InputEventTap.Uninstall();
         CloseWindow();
         IsOpen = false;
         frameStart = 0;
         Application.IsHeadless = true;
         if (ReferenceEquals(Input.Source, input)) Input.Source = null;
         input = null;
+        if (ReferenceEquals(Input.Gamepad, gamepad)) Input.Gamepad = null;
+        gamepad = null;
         if (ReferenceEquals(AppFocus.Source, focus)) AppFocus.Source = null;
         focus = null;
     }

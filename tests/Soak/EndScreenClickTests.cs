@@ -43,6 +43,36 @@ public sealed class EndScreenClickTests
         Assert.Equal(3, seenSteps.Count);
     }
 
+    sealed class StartButton : IGamepad
+    {
+        public bool IsConnected => true;
+        public bool SouthHeld => false;
+        public bool StartHeld { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_on_a_controller_takes_the_end_screens_button(bool win)
+    {
+        using var game = new HeadlessGame();
+        var pad = new StartButton();
+        Input.Gamepad = pad;
+        try
+        {
+            int level = GameController.LevelIndex;
+            GameController.GameOver(win);
+            game.Driver.Run(HeadlessGame.EndScreenFrames);
+            Assert.Equal(win ? GameStates.Won : GameStates.Lost, GameController.GameState);
+            pad.StartHeld = true;
+            game.Driver.Run(3);
+            Assert.Equal(GameStates.Game, GameController.GameState);
+            Assert.Equal(win ? level + 1 : level, GameController.LevelIndex);
+            Assert.Equal(0, Runtime.ExceptionCount);
+        }
+        finally { Input.Gamepad = null; }
+    }
+
     /// <summary>A frame length after which the fixed-step loop runs exactly <paramref name="steps"/> steps.</summary>
     static float FrameFor(int steps)
     {

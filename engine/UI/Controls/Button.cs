@@ -8,7 +8,10 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Listeners called once per click.</summary>
     public EventList OnClick { get => onClick; set => onClick = value ?? new EventList(); }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Activate();
+
+    /// <summary>Does what a click does, when the button can act (a controller's confirm button, say).</summary>
+    public void Activate()
     {
         if (CanAct) onClick.Invoke();
     }

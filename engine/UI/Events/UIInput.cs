@@ -57,7 +57,8 @@ public sealed class UIInput : EngineSystem
         lastPosition = pos;
         hasLastPosition = true;
 
-        var hit = Raycast(pos);
+        // A controller's button points at nothing on the screen: its press is the game's.
+        var hit = Input.PointerFromPad ? null : Raycast(pos);
         PointerOverUI = hit is not null;
         bool hide = false;
 

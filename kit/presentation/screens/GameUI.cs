@@ -153,6 +153,13 @@ public sealed class GameUI : Behaviour
     protected override void Update()
     {
         var state = GameController.GameState;
+        // A controller's Start takes the end screen's way on: Next after a win, Try again after a loss.
+        if (Input.GetKeyDown(Key.GamepadStart) && endScreen && endScreen.ActiveInHierarchy)
+        {
+            var group = wonGroup && wonGroup.ActiveInHierarchy ? wonGroup : loseGroup;
+            if (group && group.GetComponentInChildren<Button>() is { } button) button.Activate();
+            return;
+        }
         if (preScreen) preScreen.SetActive(state == GameStates.Pre);
         if (gameScreen) gameScreen.SetActive(state == GameStates.Game);
         if (state != GameStates.Game) return;

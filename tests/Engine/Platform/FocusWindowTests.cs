@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Engine;
 
-namespace Tests.Engine.Rendering;
+using Tests.Engine.Rendering;
+
+namespace Tests.Engine.Platform;
 
 /// <summary>
 /// A real window minimised and restored under a small window manager (a bare X server cannot minimise):
