@@ -30,8 +30,21 @@ public sealed class DesktopVibratorBridge : IAndroidVibratorBridge
     public bool HasVibrator(JavaHandle vibrator) => true;
     public bool HasAmplitudeControl(JavaHandle vibrator) => true;
     public void VibrateLegacy(JavaHandle vibrator, long ms) => ScreenShake.Add(ms, 255);
-    public JavaHandle CreateOneShot(JavaHandle effectClass, long ms, int amplitude) => new("oneShot", ms, amplitude);
-    public JavaHandle CreatePredefined(JavaHandle effectClass, int effectId) => new("predefined", 0, effectId);
+    public JavaHandle CreateOneShot(JavaHandle effectClass, long ms, int amplitude) => Effect("oneShot", ms, amplitude);
+    public JavaHandle CreatePredefined(JavaHandle effectClass, int effectId) => Effect("predefined", 0, effectId);
+
+    // Handles are immutable and the game asks for a handful of different effects, so each is made once
+    // (a rope in flight vibrates ten times a second).
+    readonly List<JavaHandle> effects = new();
+
+    JavaHandle Effect(string kind, long ms, int value)
+    {
+        foreach (var e in effects)
+            if (e.Ms == ms && e.Value == value && e.Kind == kind) return e;
+        var made = new JavaHandle(kind, ms, value);
+        if (effects.Count < 32) effects.Add(made);
+        return made;
+    }
 
     public void Vibrate(JavaHandle vibrator, JavaHandle effect)
     {

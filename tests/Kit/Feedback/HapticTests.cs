@@ -133,4 +133,16 @@ public class HapticTests : KitTest
         anchor.ActivateEffect("a");
         Assert.Equal("legacy 12", b.Calls.Last());
     }
+
+    [Fact]
+    public void Desktop_vibrations_of_a_rope_in_flight_allocate_nothing_once_warm()
+    {
+        Haptic.Bridge = new DesktopVibratorBridge();
+        Haptic.Vibrate(20, 20);
+        Haptic.VibratePredefined(Effects.DoubleClick);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { Haptic.Vibrate(20, 20); Haptic.VibratePredefined(Effects.DoubleClick); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ScreenShake.Active);
+    }
 }
