@@ -66,6 +66,16 @@ public static class JsonCommand
             Console.WriteLine("start-up pairs ...");
             set.Add(StartupBench.Measure());
         }
+        if (Want("level_load_scaling"))
+        {
+            Console.WriteLine("generated 8x level ...");
+            set.Add(LoadScalingBench.ScalingFigure(Child("scaling")));
+        }
+        if (Want("save_frame_ratio"))
+        {
+            Console.WriteLine("coin frames with saving on and off ...");
+            set.Add(LoadScalingBench.SaveFigure(Child("saving")));
+        }
         if (!display) set.Notes["window"] = "no display: window figures left out (run under xvfb-run -a)";
 
         set.PrintTable(Console.Out);
@@ -112,6 +122,12 @@ public static class JsonCommand
         JsonObject result;
         switch (kind)
         {
+            case "scaling":
+                result = LoadScalingBench.RunScalingChild();
+                break;
+            case "saving":
+                result = LoadScalingBench.RunSaveChild();
+                break;
             case "render":
                 result = RenderBench.RunChild(args.Length > 3 ? args[2] : null);
                 break;

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 // Benchmarks and the soak run, by hand, in Release:
 //   xvfb-run -a dotnet run -c Release --project bench -- json FILE [--only k1,k2] [--repeats N]
 //                                                          every figure, each the median of N >= 3 repeats, as a table and one JSON object
+//   dotnet run -c Release --project bench -- readme FILE [README.md]   the README performance table from that JSON
 //   dotnet run -c Release --project bench                 every headless benchmark
 //   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
 //   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
@@ -10,6 +11,7 @@ using System.Runtime.InteropServices;
 //                                                          N levels in a row through the game's flow (1,000 by default), won by the
 //                                                          bot (or the stored schedules, or forced finishes); --break breaks a check on purpose
 if (args.Length > 0 && args[0] == "json") return JsonCommand.Run(args);
+if (args.Length > 0 && args[0] == "readme") return ReadmeCommand.Run(args);
 if (args.Length > 0 && args[0] == "child") return JsonCommand.RunChild(args);
 if (args.Length > 0 && args[0] == "soak") return Soak.Command(args);
 
