@@ -96,4 +96,18 @@ public sealed class TextFitTests : UITest
         Layout(t, out var style);
         Assert.Equal(60f, style.FontSize);
     }
+
+    [Fact]
+    public void A_text_that_did_not_change_is_fitted_once_and_then_costs_no_allocation()
+    {
+        var t = Label("Попробуй ещё раз", new Rect(0, 0, 300, 180));
+        var rect = t.Rect.ScreenRect;
+        var first = t.StyleFor(rect);
+        var last = first;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) last = t.StyleFor(rect);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(first, last);
+        Assert.Equal(0, allocated);
+    }
 }
