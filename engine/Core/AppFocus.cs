@@ -27,6 +27,9 @@ public static class AppFocus
     /// <summary>The game is holding still for the platform.</summary>
     public static bool IsPaused { get; private set; }
 
+    /// <summary>Pauses so far in this run; input sources drop what came in during one.</summary>
+    public static int PauseCount { get; private set; }
+
     /// <summary>Frames held so far in the current (or last) pause.</summary>
     public static int HeldFrames { get; private set; }
 
@@ -40,7 +43,7 @@ public static class AppFocus
         if (want != IsPaused)
         {
             IsPaused = want;
-            if (want) HeldFrames = 0;
+            if (want) { HeldFrames = 0; PauseCount++; }
             Log.Info(want ? "Paused: the window is in the background." : $"Resumed after {HeldFrames} held frames.");
             Runtime.Pause(want);
         }

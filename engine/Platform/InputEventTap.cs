@@ -63,6 +63,9 @@ internal static unsafe class InputEventTap
         Clear();
     }
 
+    /// <summary>Forgets the edges not yet read; the next poll reads the buttons as they are.</summary>
+    internal static void DropQueued() => Clear();
+
     static void Clear()
     {
         Mouse.Clear();

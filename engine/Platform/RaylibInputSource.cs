@@ -19,11 +19,18 @@ public sealed class RaylibInputSource : IInputSource
     ];
 
     bool wasHeld, mouseState, spaceState;
+    int pausesSeen;
 
     public void Poll(ref InputSnapshot s)
     {
         if (!Window.IsOpen) return;
         bool tapped = InputEventTap.Active;
+        if (pausesSeen != AppFocus.PauseCount)
+        {
+            // Back from the background: the clicks that brought the window back are not the game's.
+            pausesSeen = AppFocus.PauseCount;
+            InputEventTap.DropQueued();
+        }
         bool mouse = IsMouseButtonDown(RL.MouseButton.Left), space = IsKeyDown(RL.KeyboardKey.Space);
         // Touch counts only where the events are not seen: on the desktop it is the mouse again.
         bool touch = !tapped && GetTouchPointCount() > 0;

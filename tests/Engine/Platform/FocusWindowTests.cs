@@ -18,7 +18,12 @@ public sealed class FocusWindowTests : EngineTest
         public readonly List<bool> Pauses = new();
         public int Updates;
         protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
-        protected internal override void Update() => Updates++;
+        public int Presses;
+        protected internal override void Update()
+        {
+            Updates++;
+            if (Input.GetPointerDown()) Presses++;
+        }
     }
 
     /// <summary>Needs a display and the window manager (test.sh installs it).</summary>
@@ -27,7 +32,7 @@ public sealed class FocusWindowTests : EngineTest
         public ManagedWindowFactAttribute()
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
-            else if (!File.Exists("/usr/bin/" + Manager)) Skip = $"{Manager} is not installed; test.sh installs it.";
+            else if (!File.Exists("/usr/bin/" + Manager) || !File.Exists("/usr/bin/xdotool")) Skip = $"{Manager} or xdotool is not installed; test.sh installs them.";
         }
     }
 
@@ -48,7 +53,8 @@ public sealed class FocusWindowTests : EngineTest
         {
             Thread.Sleep(300); // the manager takes over the screen
             Assert.False(manager.HasExited, $"{Manager} quit at once.");
-            Window.Open(new WindowOptions { Width = 320, Height = 240, Msaa = false });
+            var title = $"focus-test-{Environment.ProcessId}";
+            Window.Open(new WindowOptions { Width = 320, Height = 240, Msaa = false, Title = title });
             Assert.False(Raylib_cs.Raylib.IsWindowHidden(), "a window asked for shown is shown, after hidden ones too");
             var watcher = new GameObject("watcher").AddComponent<Watcher>();
             Assert.True(FramesUntil(() => !AppFocus.IsPaused && watcher.Updates > 3), "the window starts in play");
@@ -76,8 +82,15 @@ public sealed class FocusWindowTests : EngineTest
             AppFocus.PauseOnFocusLoss = true;
             Assert.True(FramesUntil(() => AppFocus.IsPaused), "switched back on, it pauses again");
 
-            Raylib_cs.Raylib.SetWindowFocused();
+            // Clicked while in the background, then given the focus: that click is not the game's.
+            var id = Run("xdotool", "search", "--name", title).Trim().Split('\n')[0];
+            Run("xdotool", "mousemove", "--window", id, "100", "100", "click", "1");
+            for (int i = 0; i < 5; i++) Window.RenderFrame(1f / 60f);
+            Assert.True(AppFocus.IsPaused);
+            Run("xdotool", "windowfocus", id);
             Assert.True(FramesUntil(() => !AppFocus.IsPaused), "focused, the game resumes");
+            for (int i = 0; i < 5; i++) Window.RenderFrame(1f / 60f);
+            Assert.Equal(0, watcher.Presses);
             Assert.Equal(new[] { true, false, true, false }, watcher.Pauses);
             Window.RenderFrame(1f / 60f);
             Assert.True(watcher.Updates > updates);
@@ -90,6 +103,14 @@ public sealed class FocusWindowTests : EngineTest
             manager.WaitForExit(2000);
             File.Delete(config);
         }
+    }
+
+    static string Run(string file, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        return output;
     }
 
     /// <summary>Draws frames (which take in window events) until the condition holds, for at most <paramref name="seconds"/>.</summary>
