@@ -16,6 +16,7 @@ sealed class AppOptions
     bool keepRunning;
     bool autoplay;
     int fps;
+    string? levelFolder;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -32,6 +33,9 @@ sealed class AppOptions
     public void Prepare()
     {
         WindowOptions.FixedFrameTime = Scripted ? 1f / 60f : null;
+        // Watch mode and a level folder keep everything in a data folder of their own, so switch before it is opened.
+        if (levelFolder is not null) LevelWatch.UseFolder(levelFolder);
+        if (autoplay) Attract.UseOwnFolder();
         var data = Application.PersistentDataPath;
         // Asking takes the data folder's lock before the window opens; a second game makes nothing in it.
         if (DataFolder.MayWrite)
@@ -48,7 +52,6 @@ sealed class AppOptions
             }
         }
         Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
-        if (autoplay) Attract.UseOwnFolder();
         if (replay is null) return;
         replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
         Application.PersistentDataPath = replayFolder;
@@ -110,6 +113,7 @@ sealed class AppOptions
                     break;
                 case "--lang": o.lang = Next(); break;
                 case "--autoplay": o.autoplay = true; break;
+                case "--levels": o.levelFolder = Path.GetFullPath(Next()); break;
                 case "--size":
                     var wh = Next().Split('x');
                     o.WindowOptions.Width = int.Parse(wh[0]);
@@ -125,7 +129,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
             }
         }
         return o;
@@ -152,6 +156,7 @@ sealed class AppOptions
         }
         if (markFirstFrame) Runtime.AddSystem(new FirstFrameMark());
         if (autoplay) Attract.Install();
+        if (levelFolder is not null) LevelWatch.Install();
         if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);

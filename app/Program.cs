@@ -5,7 +5,8 @@ using Vimbly.Content;
 // Plays the game in a window. Developer options: --frames N quits after N frames; --shot FILE.png saves the
 // last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
 // replays the auto-play bot's stored win for that level exactly as the bot played it; --autoplay lets the bot play
-// from the player's current level on, on a copy of the save; --size WxH opens the window at that size;
+// from the player's current level on, on a copy of the save; --levels DIR plays the level files of a folder and
+// plays a level anew when its file changes; --size WxH opens the window at that size;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
 // --keep-running plays on while the window is in the background (scripted runs and the bot always do);
 // --fps N holds the frame rate at N.

@@ -10,6 +10,11 @@ internal static class LevelLibrary
 
     internal static void Register()
     {
+        if (LevelFolder.Path is not null)
+        {
+            LevelFolder.Register();
+            return;
+        }
         foreach (var file in ContentResources.EmbeddedFiles(Folder))
         {
             if (!file.EndsWith(".json", StringComparison.Ordinal)) continue;

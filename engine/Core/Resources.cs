@@ -39,6 +39,15 @@ public static class Resources
         list.Add(e);
     }
 
+    /// <summary>Puts a new asset, made on its first load, in place of everything registered at <paramref name="path"/> (a level file edited while the game runs).</summary>
+    public static void Replace(string path, Func<object> factory)
+    {
+        var p = Normalize(path);
+        entries.RemoveAll(e => e.Path == p);
+        byPath.Remove(p);
+        Register(p, factory);
+    }
+
     /// <summary>Drops every registration (tests).</summary>
     public static void Clear() { entries.Clear(); byPath.Clear(); }
 

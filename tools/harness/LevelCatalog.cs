@@ -9,6 +9,7 @@ public static class LevelCatalog
     /// <summary>Level names ("Level1", "Level2", ...) by number; index i is the level index the game plays it at.</summary>
     public static IReadOnlyList<string> Names()
     {
+        if (LevelFolder.Path is not null) return LevelFolder.Files().Select(f => f.name).ToArray();
         var numbered = new List<(int number, string name)>();
         foreach (var file in ContentResources.EmbeddedFiles(LevelLibrary.Folder))
         {

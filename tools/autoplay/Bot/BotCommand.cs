@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
@@ -64,6 +65,7 @@ static class BotCommand
         var tasks = Enumerable.Range(0, children).Select(c =>
         {
             var args = new List<string> { "bot-one", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), "--jitter", jitterMs.ToString(CultureInfo.InvariantCulture) };
+            if (LevelFolder.Path is { } folder) args.AddRange(["--level-folder", folder]);
             for (int j = c; j < jobs.Count; j += children) args.Add(jobs[j]);
             return Child.Run(args, line =>
             {
@@ -95,6 +97,7 @@ static class BotCommand
         {
             if (args[i] == "--delay") { delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
             if (args[i] == "--jitter") { jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
+            if (args[i] == "--level-folder") { LevelFolder.Use(Value(args, ref i)); continue; }
             var parts = args[i].Split(':');
             var level = LevelCatalog.Resolve(parts[0]) ?? throw new UsageException($"No level '{parts[0]}'.");
             int run = int.Parse(parts[1], CultureInfo.InvariantCulture);
