@@ -50,7 +50,8 @@ public sealed class UIInput : EngineSystem
         bool down = Input.GetPointerDown(), up = Input.GetPointerUp(), held = Input.GetPointer();
         var pos = Input.PointerPosition;
         FrameDown = down; FrameUp = up; FrameHeld = held; FramePosition = pos;
-        if (down) FramePressPosition = pos;
+        // A controller's press lands nowhere on the screen, so no immediate-mode control under the mouse takes it.
+        if (down) FramePressPosition = Input.PointerFromPad ? new Vector2(float.NegativeInfinity) : pos;
 
         Canvas.LayoutAll();
         var delta = hasLastPosition ? pos - lastPosition : Vector2.Zero;

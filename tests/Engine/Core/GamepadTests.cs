@@ -85,4 +85,32 @@ public sealed class GamepadTests : UITest
         Assert.Equal(1, clicks);
         Assert.Equal((1, 1), (gameplay.Downs, gameplay.Ups));
     }
+
+    sealed class GuiButton : Behaviour
+    {
+        public int Clicks;
+        protected internal override void OnGUI()
+        {
+            if (Gui.Button(new Rect(0, 0, 1080, 1920), "everywhere")) Clicks++;
+        }
+    }
+
+    [Fact]
+    public void The_south_button_does_not_click_an_immediate_mode_control_under_the_mouse()
+    {
+        var gui = new GameObject("gui").AddComponent<GuiButton>();
+        var gameplay = new GameObject("gameplay").AddComponent<GameplayProbe>();
+        Driver.Input.PressAt(Time.FrameCount + 1, new Vector2(500, 500)); // the mouse rests on the control
+        Driver.Input.ReleaseAt(Time.FrameCount + 2, new Vector2(500, 500));
+        for (int i = 0; i < 4; i++) { Driver.Step(); Runtime.RunGuiPass(); }
+        Assert.Equal(1, gui.Clicks);
+        Assert.Equal(0, gameplay.Downs);
+
+        pad.SouthHeld = true;
+        for (int i = 0; i < 2; i++) { Driver.Step(); Runtime.RunGuiPass(); }
+        pad.SouthHeld = false;
+        for (int i = 0; i < 2; i++) { Driver.Step(); Runtime.RunGuiPass(); }
+        Assert.Equal(1, gui.Clicks);
+        Assert.Equal((1, 1), (gameplay.Downs, gameplay.Ups));
+    }
 }
