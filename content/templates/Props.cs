@@ -126,27 +126,50 @@ internal static class Props
         return root;
     }
 
-    /// <summary>A spinning saw blade of the given diameter.</summary>
+    static readonly Color Steel = Color.FromHex(0x8A96A3), SteelShine = Color.FromHex(0xE4EAF0), DeepWater = Color.FromHex(0x1E5BC6),
+        WaterFace = Color.FromHex(0x2F7BEF), WaterTop = Color.FromHex(0x62B6FF), Foam = Color.FromHex(0xF1FAFF);
+
+    /// <summary>A spinning saw blade of the given diameter: steel with hooked teeth, a red hub and a bright bar that shows the spin.</summary>
     internal static GameObject Saw(float size)
     {
         var root = Hazard("Saw");
         root.AddComponent<SphereCollider>().Radius = size * 0.45f;
         var blade = new GameObject("Blade", root.Transform) { Layer = GameLayers.Hazards };
-        Shapes.Visual(blade.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(size, 0.15f, size), Palette.Metal, MathUtil.FromEuler(0, 0, 90));
-        for (int i = 0; i < 8; i++)
-            Shapes.Visual(blade.Transform, PrimitiveShape.Box, Vector3.Zero, new Vector3(0.1f, size * 1.08f, size * 0.16f), Palette.Deadly, MathUtil.FromEuler(i * 22.5f, 0, 0));
+        var disc = Shapes.Visual(blade.Transform, PrimitiveShape.Custom, Vector3.Zero, Vector3.One, Steel);
+        disc.Mesh = HazardMeshes.SawBlade(size * 0.5f, size * 0.4f, 16, 0.14f);
+        Shapes.Visual(blade.Transform, PrimitiveShape.Box, Vector3.Zero, new Vector3(0.2f, size * 0.7f, size * 0.08f), SteelShine);
+        Shapes.Visual(blade.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(size * 0.26f, 0.3f, size * 0.26f), Palette.Deadly, MathUtil.FromEuler(0, 0, 90));
         root.AddComponent<Animator>().Controller = new AnimatorController("Spin", 0.6f)
             .AddRotation("Blade", new AnimatorController.Key(0f, Vector3.Zero), new AnimatorController.Key(0.3f, new Vector3(180, 0, 0)), new AnimatorController.Key(0.6f, new Vector3(360, 0, 0)));
         return root;
     }
 
+    /// <summary>A pool <paramref name="length"/> long: deep water under a surface that rolls with waves and a foam edge.</summary>
     internal static GameObject Water(float length)
     {
+        const float width = 3f, top = 1.2f, half = width * 0.5f;
         var root = Hazard("Water");
-        Strip(root, new Vector3(3f, 1.2f, length));
-        var r = Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.6f, length * 0.5f), new Vector3(3f, 1.2f, length), Palette.Water);
-        r.CastShadows = false;
+        Strip(root, new Vector3(width, top, length));
+        var body = Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.5f, length * 0.5f), new Vector3(width, 1f, length), DeepWater, shadows: false);
+        body.CastShadows = false;
+        var waves = root.AddComponent<WaterSurface>();
+        waves.surfaces =
+        [
+            WaveStrip(root, "Face", HazardMeshes.WaveStrip(length, new(half + 0.01f, 0.85f), false, new(half + 0.01f, top), true, Vector3.UnitX), WaterFace),
+            WaveStrip(root, "Top", HazardMeshes.WaveStrip(length, new(half, top), true, new(-half, top), true, Vector3.UnitY), WaterTop),
+            WaveStrip(root, "Foam", HazardMeshes.WaveStrip(length, new(half + 0.02f, top - 0.07f), true, new(half + 0.02f, top + 0.02f), true, Vector3.UnitX), Foam),
+        ];
         return root;
+    }
+
+    static SkinnedMeshRenderer WaveStrip(GameObject root, string name, Mesh mesh, Color color)
+    {
+        var go = new GameObject(name, root.Transform) { Layer = GameLayers.Hazards };
+        var r = go.AddComponent<SkinnedMeshRenderer>();
+        r.SharedMesh = mesh;
+        r.SharedMaterial = Shapes.Mat(color);
+        r.CastShadows = false;
+        return r;
     }
 
     /// <summary>The root of a deadly thing: on the hazards layer, tagged for the player's contact relays.</summary>
