@@ -80,7 +80,7 @@ internal static class GameScreens
         Ui.Button(won.Transform, "Next", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
         var lost = Ui.Fill(end.Transform, "Lost");
         Ui.Label(Ui.Node(lost.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level failed!", 100, Again, "level_failed", outline: 6f);
-        coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.45f), Vector2.Zero, new(1000, 110));
+        coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.455f), Vector2.Zero, new(1000, 150));
         Ui.Label(coach.reachTip, "Press only when a white ring shows", 50, Color.White, "tip_reach", outline: 4f);
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
 
