@@ -27,8 +27,9 @@ sealed class AppOptions
     /// <summary>
     /// Before the window opens. raylib's own capture, compiled into its native library, writes F12 screenshots and
     /// Ctrl+F12 recordings into the working folder it finds when the window opens; the game opens no file by a
-    /// relative path, so the working folder becomes "raylib" under the data folder. A replay plays on a throw-away
-    /// save, but its screenshots still go to the real data folder.
+    /// relative path, so the working folder becomes "raylib" under the data folder. A game that may not write there
+    /// (another game holds the folder, or there is none) works in a private temporary folder removed at exit. A
+    /// replay plays on a throw-away save; its screenshots go to the real data folder while it holds that folder's lock.
     /// </summary>
     public void Prepare()
     {
@@ -37,30 +38,70 @@ sealed class AppOptions
         if (levelFolder is not null) LevelWatch.UseFolder(levelFolder);
         if (autoplay) Attract.UseOwnFolder();
         var data = Application.PersistentDataPath;
-        // Asking takes the data folder's lock before the window opens; a second game makes nothing in it.
-        if (DataFolder.MayWrite)
+        bool mayWrite;
+        if (replay is null) mayWrite = DataFolder.MayWrite; // asking takes the data folder's lock before the window opens
+        else
         {
-            try
-            {
-                var work = Path.Combine(data, "raylib");
-                Directory.CreateDirectory(work);
-                Directory.SetCurrentDirectory(work);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The data folder {data} cannot be written ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
-            }
+            // The replay's own save folder takes the engine's lock, so the real folder's is held apart for the run.
+            bool busy = false;
+            string? why = "no data folder";
+            realFolderLock = string.IsNullOrEmpty(data) ? null : DataFolder.LockOther(data, out busy, out why);
+            mayWrite = realFolderLock is not null;
+            if (!mayWrite)
+                Log.Warning(busy
+                    ? $"Another game is running on the data folder '{data}'; this replay takes no screenshots."
+                    : $"The data folder '{data}' cannot be locked ({why}); this replay takes no screenshots.");
+            Vimbly.Content.Scenes.ScreenshotsMayWrite = () => realFolderLock is not null;
         }
+        if (!mayWrite || !WorkIn(Path.Combine(data, "raylib"), quiet: false)) WorkInPrivateFolder();
         Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
-        if (replay is null) return;
-        replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
-        Application.PersistentDataPath = replayFolder;
-        // Killed by a signal the process would end at once, mid-frame, leaving the folder: the first SIGTERM, SIGINT
-        // or SIGHUP ends the frame loop instead, so the exit path cleans up; a second one ends the process as usual.
+        if (replay is not null)
+        {
+            replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
+            Application.PersistentDataPath = replayFolder;
+        }
+        if (replayFolder is null && workFolder is null) return;
+        // Killed by a signal the process would end at once, mid-frame, leaving its temporary folders: the first
+        // SIGTERM, SIGINT or SIGHUP ends the frame loop instead, so the exit path cleans up; a second one ends it as usual.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try { signals.Add(PosixSignalRegistration.Create(signal, QuitOnFirstSignal)); }
             catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    /// <summary>The lock of the real data folder a replay holds while it may put screenshots there.</summary>
+    IDisposable? realFolderLock;
+
+    /// <summary>A private working folder for raylib's own captures, removed at exit.</summary>
+    string? workFolder;
+
+    static bool WorkIn(string folder, bool quiet)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!quiet) Log.Warning($"raylib's working folder {folder} cannot be made ({e.Message}); a private temporary one is used instead.");
+            return false;
+        }
+    }
+
+    void WorkInPrivateFolder()
+    {
+        try
+        {
+            var dir = Directory.CreateTempSubdirectory("vimbly-work-").FullName;
+            if (WorkIn(dir, quiet: true)) workFolder = dir;
+            else Directory.Delete(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No private working folder ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
         }
     }
 
@@ -74,19 +115,32 @@ sealed class AppOptions
         Application.Quit();
     }
 
-    /// <summary>Deletes what the run made only for itself (a replay's save).</summary>
+    /// <summary>Deletes what the run made only for itself (a replay's save, a private working folder) and lets go of a held lock.</summary>
     public void CleanUp()
     {
         foreach (var s in signals) s.Dispose();
         signals.Clear();
-        if (replayFolder is not { } dir) return;
+        realFolderLock?.Dispose();
+        realFolderLock = null;
+        if (workFolder is not null)
+        {
+            // Out of the folder first, or it could not be removed on every system.
+            try { Directory.SetCurrentDirectory(Path.GetTempPath()); } catch (IOException) { }
+            Remove(workFolder, "private working folder");
+            workFolder = null;
+        }
+        if (replayFolder is not null) Remove(replayFolder, "replay's save folder");
         replayFolder = null;
+    }
+
+    static void Remove(string dir, string what)
+    {
         for (int attempt = 0; attempt < 3 && Directory.Exists(dir); attempt++)
         {
             try { Directory.Delete(dir, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(50); }
         }
-        if (Directory.Exists(dir)) Log.Warning($"The replay's save folder {dir} could not be removed.");
+        if (Directory.Exists(dir)) Log.Warning($"The {what} {dir} could not be removed.");
     }
 
     /// <summary>Boots the game; a stored-solution replay starts as the bot does: that level, a fresh save, the bot's seed, straight into play.</summary>

@@ -13,6 +13,9 @@ public static class Scenes
     /// <summary>Where F12 screenshots go; null means "screenshots" in the data folder as it is when the scene is built.</summary>
     public static string? ScreenshotFolder { get; set; }
 
+    /// <summary>Whether <see cref="ScreenshotFolder"/> may be written; null: it is the data folder's, so the data folder's lock decides.</summary>
+    public static Func<bool>? ScreenshotsMayWrite { get; set; }
+
     /// <summary>Spare background sectors: as many as a 21:9 view needs beyond the strip.</summary>
     const int WideSectors = 10;
 
@@ -57,6 +60,7 @@ public static class Scenes
         Scenery.Clouds(camGo.Transform);
         var shot = camGo.AddComponent<Pixolet>();
         shot.path = ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
+        shot.mayWrite = ScreenshotsMayWrite;
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -120f, 0f);

@@ -112,13 +112,18 @@ public static class DataFolder
         state = DataFolderState.Writable;
     }
 
-    static bool Lock(SafeFolder folder, out bool busy, out string? why)
+    static bool Lock(SafeFolder folder, out bool busy, out string? why) =>
+        TryLock(folder, out lockFd, out lockStream, out busy, out why);
+
+    static bool TryLock(SafeFolder folder, out int fd, out FileStream? stream, out bool busy, out string? why)
     {
         busy = false;
         why = null;
+        fd = -1;
+        stream = null;
         if (Posix.Available)
         {
-            int fd = Posix.OpenAt(folder.Fd, LockFile, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NOCTTY | Posix.O_NONBLOCK, 0b110_100_100);
+            fd = Posix.OpenAt(folder.Fd, LockFile, Posix.O_RDWR | Posix.O_CREAT | Posix.O_NOFOLLOW | Posix.O_NOCTTY | Posix.O_NONBLOCK, 0b110_100_100);
             if (fd < 0)
             {
                 int created = Posix.Errno;
@@ -130,20 +135,59 @@ public static class DataFolder
             {
                 int e = Posix.Errno;
                 Posix.close(fd);
+                fd = -1;
                 busy = e == Posix.EAGAIN;
                 why = Posix.Describe(e);
                 return false;
             }
-            lockFd = fd;
             return true;
         }
         try
         {
-            lockStream = new FileStream(System.IO.Path.Combine(folder.Path, LockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(System.IO.Path.Combine(folder.Path, LockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
         catch (IOException e) { busy = true; why = e.Message; return false; }
         catch (UnauthorizedAccessException e) { why = e.Message; return false; }
+    }
+
+    /// <summary>
+    /// Takes the lock of a data folder other than the one in use, for as long as the result is not disposed: a
+    /// replay plays on a throw-away save, yet writes its screenshots into the player's folder only while no game
+    /// runs there. Null (with the reason) when another game holds it or it cannot be made; never throws.
+    /// </summary>
+    public static IDisposable? LockOther(string path, out bool busy, out string? why)
+    {
+        busy = false;
+        SafeFolder? folder;
+        try
+        {
+            string sub = System.IO.Path.Combine(path, LockFolder);
+            Directory.CreateDirectory(sub);
+            folder = SafeFolder.Open(sub, out why);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = e.Message;
+            return null;
+        }
+        if (folder is null) return null;
+        if (!TryLock(folder, out int fd, out var stream, out busy, out why)) { folder.Dispose(); return null; }
+        return new HeldLock(folder, fd, stream);
+    }
+
+    sealed class HeldLock(SafeFolder folder, int fd, FileStream? stream) : IDisposable
+    {
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            if (fd >= 0) Posix.close(fd);
+            stream?.Dispose();
+            folder.Dispose();
+        }
     }
 
     static void Fail(DataFolderState s, string line)

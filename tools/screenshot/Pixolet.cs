@@ -42,6 +42,9 @@ public partial class Pixolet : Behaviour
     public CompositionGrid? grid;
     public Color gridColor = Color.White;
 
+    /// <summary>Whether <see cref="path"/> may be written now; null asks <see cref="DataFolder.MayWrite"/> (the folder is the data folder's).</summary>
+    [NonSerialized] public Func<bool>? mayWrite;
+
     /// <summary>The window and the guide are hidden while a capture is under way.</summary>
     [NonSerialized] public bool hideGUI;
 
@@ -106,9 +109,11 @@ public partial class Pixolet : Behaviour
     void Take()
     {
         // A second game on the same data folder, or none to write to: said once at start, so just no shot.
-        if (!DataFolder.MayWrite)
+        if (!(mayWrite?.Invoke() ?? DataFolder.MayWrite))
         {
-            Log.Error($"Screenshot not taken: this game does not write to its data folder ({DataFolder.State}).");
+            Log.Error(mayWrite is null
+                ? $"Screenshot not taken: this game does not write to its data folder ({DataFolder.State})."
+                : $"Screenshot not taken: this game does not write to {Folder} (another game runs on that data folder).");
             UnhideGUI();
             return;
         }
