@@ -18,7 +18,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 /// </summary>
 public static class PhysicsBench
 {
-    const int WarmUp = 300, BlockSteps = 400, Pairs = 7, Rays = 10;
+    const int WarmUp = 300, BlockSteps = 300, Pairs = 15, Rays = 10;
     const float Dt = 0.02f, Shake = 80f, Drag = 0.5f;
     const int FigureLayer = 9, RayMask = 1;
 

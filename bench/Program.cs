@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 //   xvfb-run -a dotnet run -c Release --project bench -- json FILE [--only k1,k2] [--repeats N]
 //                                                          every figure, each the median of N >= 3 repeats, as a table and one JSON object
 //   dotnet run -c Release --project bench -- readme FILE [README.md]   the README performance table from that JSON
-//   dotnet run -c Release --project bench                 every headless benchmark
+//   dotnet run -c Release --project bench                 the engine loop and cloning, and the physics step, printed
 //   xvfb-run -a dotnet run -c Release --project bench -- all     the same plus drawing (needs a display)
-//   dotnet run -c Release --project bench -- core levels  only the named ones (core, physics, gameplay, levels, sim, render)
+//   dotnet run -c Release --project bench -- core physics only the named ones (core, physics, render); the played figures are in json
 //   dotnet run -c Release --project bench -- soak [N] [--solutions | --forced] [--break settings,effects,memory,errors,losses]
 //                                                          N levels in a row through the game's flow (1,000 by default), won by the
 //                                                          bot (or the stored schedules, or forced finishes); --break breaks a check on purpose
@@ -19,9 +19,6 @@ var headless = new (string name, Action run)[]
 {
     ("core", CoreBench.Run),
     ("physics", PhysicsBench.Run),
-    ("gameplay", GameplayBench.Run),
-    ("levels", LevelLoadBench.Run),
-    ("sim", SimulationBench.Run),
 };
 bool all = args.Length == 0 || args.Contains("all");
 var unknown = args.Where(a => a != "all" && a != "render" && headless.All(h => h.name != a)).ToArray();

@@ -121,9 +121,11 @@ public sealed class Playthrough : IDisposable
         bool wonIntoIt = game.State == GameStates.Won && GameController.LevelIndex == index;
         string name = DataBase.GetLevel(index)?.Name ?? "?";
         bool firstTime = loadedOnce.Add(name);
+        // A level other than the next is made current first, outside the timing, so both ways time only the load.
+        if (!wonIntoIt) game.SelectLevel(index);
         long t0 = Stopwatch.GetTimestamp();
         if (wonIntoIt) game.Next();
-        else game.GoTo(index);
+        else game.Retry();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         // The objects' Start calls run in the next frame (frame 0 of the play), which is part of the load.
         ms += Frame(FrameEvents.Load).WallMs;

@@ -192,14 +192,20 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Loads the level at <paramref name="levelIndex"/> as a saved game at that level starts it (coins kept); the next frame is frame 0 of its play.</summary>
-    public void GoTo(int levelIndex) => Reload(() =>
+    public void GoTo(int levelIndex)
+    {
+        SelectLevel(levelIndex);
+        Retry();
+    }
+
+    /// <summary>Makes the level at <paramref name="levelIndex"/> the current one, as a saved game at that level would (coins kept), without loading it; <see cref="Retry"/> loads it.</summary>
+    public void SelectLevel(int levelIndex)
     {
         SaveLoad.SaveProgress(new GameController.ProgressData(levelIndex, GameController.Coins));
         SaveLoad.ResetState();
         SaveLoad.Init();
         GameController.Init();
-        GameController.RestartGame();
-    });
+    }
 
     // The reload reaches Game inside the call, so the next frame is the first of the new play.
     void Reload(Action load)
