@@ -19,7 +19,8 @@ public static class SaveLoad
     const string ProgressFile = "progress.dat", SettingsFile = "settings.dat";
 
     /// <summary>Language-table identifiers of the start-up notice about saving.</summary>
-    internal const string NoticeUnreadable = "save_unreadable", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use";
+    internal const string NoticeUnreadable = "save_unreadable", NoticeSettingsUnreadable = "save_unreadable_settings",
+        NoticeBothUnreadable = "save_unreadable_both", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use";
 
     /// <summary>How long the notice about saving stays up: long enough to be read at the start of play.</summary>
     const float NoticeSeconds = 8f;
@@ -63,7 +64,13 @@ public static class SaveLoad
         {
             DataFolderState.InUse => NoticeInUse,
             DataFolderState.Unavailable => NoticeUnavailable,
-            _ => progressHeld || settingsHeld ? NoticeUnreadable : null,
+            _ => (progressHeld, settingsHeld) switch
+            {
+                (true, true) => NoticeBothUnreadable,
+                (true, false) => NoticeUnreadable,
+                (false, true) => NoticeSettingsUnreadable,
+                _ => null,
+            },
         };
         // Waits for the game screens' notice if they are not up yet; the log has the details.
         if (NoticeId is { } id) Notice.Show(id, NoticeSeconds);

@@ -148,6 +148,21 @@ public sealed class SaveFolderTests : KitTest
         Assert.Equal(saving, File.Exists(SaveLoad.SettingsPath) && !SaveFormat.Decode<Settings.SettingsData>(File.ReadAllBytes(SaveLoad.SettingsPath))!.Sounds);
     }
 
+    [Theory]
+    [InlineData(true, false, "save_unreadable")]
+    [InlineData(false, true, "save_unreadable_settings")]
+    [InlineData(true, true, "save_unreadable_both")]
+    public void The_notice_names_the_record_that_cannot_be_read(bool progress, bool settings, string notice)
+    {
+        // A folder where a save file belongs cannot be read.
+        if (progress) Directory.CreateDirectory(Progress);
+        if (settings) Directory.CreateDirectory(SaveLoad.SettingsPath);
+        SaveLoad.Init();
+        Assert.Equal(notice, SaveLoad.NoticeId);
+        Assert.Equal(progress ? 1 : 0, Errors.Count(e => e.Contains("progress.dat")));
+        Assert.Equal(settings ? 1 : 0, Errors.Count(e => e.Contains("settings.dat")));
+    }
+
     [Fact]
     public void Saves_return_before_their_disk_flush_which_covers_only_the_newest_of_each_file()
     {
