@@ -115,10 +115,11 @@ internal static class PlayerTemplate
     static void AddReachMarker(GameObject root, PlayerControls controls)
     {
         var go = new GameObject("ReachMarker", root.Transform) { Layer = L };
-        LineRenderer Band(string name, float width, Color color)
+        LineRenderer Band(string name, float width, Color color, int points = ReachMarker.RingPoints)
         {
             var child = new GameObject(name, go.Transform) { Layer = L };
             var l = child.AddComponent<LineRenderer>();
+            l.PositionCount = points;
             l.UseWorldSpace = true;
             l.Width = width;
             l.Color = color;
@@ -130,7 +131,7 @@ internal static class PlayerTemplate
         marker.ringShade = Band("RingShade", 0.24f, Palette.Figure);
         marker.ring = Band("Ring", 0.12f, Color.White);
         marker.none = Band("None", 0.14f, Palette.Deadly);
-        marker.noneSlash = Band("NoneSlash", 0.14f, Palette.Deadly);
+        marker.noneSlash = Band("NoneSlash", 0.14f, Palette.Deadly, points: 2);
     }
 
     static void Relays(GameObject part)

@@ -11,6 +11,8 @@ namespace Vimbly;
 public sealed class ReachMarker : Behaviour
 {
     const int Segments = 28;
+    /// <summary>Points a ring's polyline needs: the loop runs two points past its start.</summary>
+    public const int RingPoints = Segments + 2;
 
     public PlayerControls player = null!;
     /// <summary>The ring on the reach point: a light band over a dark one, for any background.</summary>
@@ -68,8 +70,9 @@ public sealed class ReachMarker : Behaviour
     /// <summary>A closed loop; the band runs one segment past the start so the seam has no notch.</summary>
     static void Circle(LineRenderer line, Vector3 centre, Vector3 right, Vector3 up, float r)
     {
-        line.PositionCount = Segments + 2;
-        for (int i = 0; i < Segments + 2; i++)
+        // The template sizes the line; growing it here would allocate in the first frame of every player.
+        if (line.PositionCount != RingPoints) line.PositionCount = RingPoints;
+        for (int i = 0; i < RingPoints; i++)
         {
             float a = i * MathF.Tau / Segments;
             line.SetPosition(i, centre + (right * MathF.Cos(a) + up * MathF.Sin(a)) * r);
