@@ -33,4 +33,17 @@ public class GameSceneTests : KitTest
         Assert.NotSame(player, PlayerControls.Instance);
         Assert.Equal(0, Runtime.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_replay_started_straight_in_the_game_scene_is_governed_only_in_a_window(bool window)
+    {
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var options = window ? new WindowOptions { Width = 270, Height = 480, Hidden = true, Msaa = false } : null;
+        using var game = new HeadlessGame(new GameStart { Level = "Level1", Window = options });
+        game.Run(5);
+        Assert.Equal(window, Performancer.Instance is not null);
+        Assert.Equal(window ? 1 : 0, Runtime.Objects.Count(go => go.GetComponent<Performancer>() is not null));
+    }
 }
