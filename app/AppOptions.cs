@@ -17,6 +17,7 @@ sealed class AppOptions
     bool autoplay;
     int fps;
     string? levelFolder;
+    AttemptReplay? attemptReplay;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
     public readonly WindowOptions WindowOptions = new() { Title = "Vimbly" };
@@ -39,7 +40,7 @@ sealed class AppOptions
         if (autoplay) Attract.UseOwnFolder();
         var data = Application.PersistentDataPath;
         bool mayWrite;
-        if (replay is null) mayWrite = DataFolder.MayWrite; // asking takes the data folder's lock before the window opens
+        if (replay is null && attemptReplay is null) mayWrite = DataFolder.MayWrite; // asking takes the data folder's lock before the window opens
         else
         {
             // The replay's own save folder takes the engine's lock, so the real folder's is held apart for the run.
@@ -55,7 +56,7 @@ sealed class AppOptions
         }
         if (!mayWrite || !WorkIn(Path.Combine(data, "raylib"), quiet: false)) WorkInPrivateFolder();
         Vimbly.Content.Scenes.ScreenshotFolder = Path.Combine(data, "screenshots");
-        if (replay is not null)
+        if (replay is not null || attemptReplay is not null)
         {
             replayFolder = Directory.CreateTempSubdirectory("vimbly-replay-").FullName;
             Application.PersistentDataPath = replayFolder;
@@ -146,7 +147,8 @@ sealed class AppOptions
     /// <summary>Boots the game; a stored-solution replay starts as the bot does: that level, a fresh save, the bot's seed, straight into play.</summary>
     public void Boot()
     {
-        if (replay is null) GameBoot.AsPlayer();
+        if (attemptReplay is not null) GameBoot.IntoLevel(attemptReplay.LevelIndex, replayFolder ??= Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
+        else if (replay is null) GameBoot.AsPlayer();
         else GameBoot.IntoLevel(LevelCatalog.IndexOf(replay), replayFolder ??= Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
     }
     readonly List<(int down, int up)> presses = new();
@@ -168,6 +170,7 @@ sealed class AppOptions
                 case "--lang": o.lang = Next(); break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--levels": o.levelFolder = Path.GetFullPath(Next()); break;
+                case "--replay": o.attemptReplay = ReplayPlayer.Read(Path.GetFullPath(Next())); break;
                 case "--size":
                     var wh = Next().Split('x');
                     o.WindowOptions.Width = int.Parse(wh[0]);
@@ -183,7 +186,7 @@ sealed class AppOptions
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
+                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
             }
         }
         return o;
@@ -211,6 +214,8 @@ sealed class AppOptions
         if (markFirstFrame) Runtime.AddSystem(new FirstFrameMark());
         if (autoplay) Attract.Install();
         if (levelFolder is not null) LevelWatch.Install();
+        if (attemptReplay is not null) ReplayPlayer.Install(attemptReplay, WindowOptions);
+        else if (!Scripted) ReplaySaver.Install();
         if (!Scripted) return;
         var go = new GameObject("ScriptedRun");
         EngineObject.DontDestroyOnLoad(go);

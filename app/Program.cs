@@ -6,7 +6,7 @@ using Vimbly.Content;
 // last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
 // replays the auto-play bot's stored win for that level exactly as the bot played it; --autoplay lets the bot play
 // from the player's current level on, on a copy of the save; --levels DIR plays the level files of a folder and
-// plays a level anew when its file changes; --size WxH opens the window at that size;
+// plays a level anew when its file changes; --replay FILE plays back an attempt saved with F9; --size WxH opens the window at that size;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
 // --keep-running plays on while the window is in the background (scripted runs and the bot always do);
 // --fps N holds the frame rate at N.

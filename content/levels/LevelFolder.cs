@@ -38,6 +38,23 @@ public static class LevelFolder
             if (n == name) Resources.Replace(ContentNames.Paths.Levels + "/" + n, () => Load(file, n));
     }
 
+    /// <summary>The text of the file a level is built from: in the folder when one is used, else the built-in one; null when there is none.</summary>
+    public static string? SourceText(string name)
+    {
+        if (Path is not null)
+        {
+            foreach (var (n, file) in Files())
+                if (n == name)
+                {
+                    try { return File.ReadAllText(file); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+                }
+            return null;
+        }
+        var embedded = LevelLibrary.Folder + "/" + name + ".json";
+        return ContentResources.EmbeddedFiles(LevelLibrary.Folder).Contains(embedded) ? ContentResources.EmbeddedText(embedded, name).Text : null;
+    }
+
     internal static void Register()
     {
         foreach (var (name, file) in Files())

@@ -24,6 +24,17 @@ public sealed class SeededRandom
         return z ^ (z >> 31);
     }
 
+    /// <summary>The generator's whole state, to go on later from exactly here (replays).</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
@@ -63,6 +74,9 @@ public static class Random
     static readonly SeededRandom rng = new(Environment.TickCount);
 
     public static void InitState(int seed) => rng.Reseed(seed);
+
+    /// <summary>The global generator's whole state: a replay starts from the one its recording started from.</summary>
+    public static (uint, uint, uint, uint) State { get => rng.State; set => rng.State = value; }
 
     /// <summary>Integer in [min, maxExclusive).</summary>
     public static int Range(int min, int maxExclusive) => rng.Range(min, maxExclusive);

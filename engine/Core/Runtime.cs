@@ -43,6 +43,9 @@ public static class Runtime
     /// <summary>Fixed steps run in the last frame.</summary>
     public static int FixedStepsThisFrame { get; private set; }
 
+    /// <summary>Game time not yet run as physics steps: where the next frame falls between steps (replays record and restore it).</summary>
+    public static double FixedAccumulator { get => accumulator; set => accumulator = Math.Max(0, value); }
+
     /// <summary>Runs the three load-time moments of the given assemblies around loading scene 0 (or <paramref name="firstScene"/>).</summary>
     public static void Boot(IEnumerable<Assembly> assemblies, int firstScene = 0)
     {

@@ -31,7 +31,8 @@ public static class Time
     public static float TimeSinceLevelLoad => (float)(time - sceneLoadTime);
     public static int FrameCount { get; private set; }
     /// <summary>True between the start and the end of a frame.</summary>
-    internal static bool InFrame { get; private set; }
+    /// <summary>Inside a frame (between its start and its end), not between two.</summary>
+    public static bool InFrame { get; private set; }
 
     internal static void BeginFrame(float unscaled)
     {

@@ -15,7 +15,7 @@ public sealed class RaylibInputSource : IInputSource
         (Key.L, RL.KeyboardKey.L), (Key.P, RL.KeyboardKey.P), (Key.R, RL.KeyboardKey.R), (Key.N, RL.KeyboardKey.N),
         (Key.S, RL.KeyboardKey.S), (Key.F1, RL.KeyboardKey.F1), (Key.F2, RL.KeyboardKey.F2), (Key.F12, RL.KeyboardKey.F12),
         (Key.PrintScreen, RL.KeyboardKey.PrintScreen), (Key.Left, RL.KeyboardKey.Left), (Key.Right, RL.KeyboardKey.Right),
-        (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down), (Key.F3, RL.KeyboardKey.F3),
+        (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down), (Key.F3, RL.KeyboardKey.F3), (Key.F9, RL.KeyboardKey.F9),
     ];
 
     bool wasHeld, mouseState, spaceState;

@@ -45,6 +45,18 @@ public sealed class Background : Behaviour
 
     protected override void Start() => StartCoroutine(SpawnCars());
 
+    /// <summary>
+    /// Takes the traffic back to how the scene starts: no cars and the spawner's first wait ahead, so what the
+    /// random source gives during an attempt does not hang on how long the one before took (replays).
+    /// </summary>
+    public static void ResetTraffic()
+    {
+        Car.RemoveAll();
+        if (FindObjectOfType<Background>() is not { } b) return;
+        b.StopAllCoroutines();
+        b.StartCoroutine(b.SpawnCars());
+    }
+
     IEnumerator SpawnCars()
     {
         while (true)

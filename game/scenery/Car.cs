@@ -44,6 +44,14 @@ public sealed class Car : Behaviour
         if (MathF.Abs(cam.Transform.Position.Z - Transform.Position.Z) > MaxDiff) Destroy(GameObject);
     }
 
+    /// <summary>Takes every car off the street at once.</summary>
+    internal static void RemoveAll()
+    {
+        foreach (var car in Cars.ToArray())
+            if (car) DestroyImmediate(car.GameObject);
+        Cars.Clear();
+    }
+
     /// <summary>Forgets the loaded templates (tests register their own).</summary>
     [StaticReset]
     internal static void ResetState()

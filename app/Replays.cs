@@ -1,0 +1,118 @@
+using Engine;
+using Quillor.Tavrik;
+using Vimbly.Harness;
+
+namespace Vimbly.App;
+
+/// <summary>
+/// Replays of play in the window. Every attempt is recorded as it is played (<see cref="AttemptRecorder"/>);
+/// F9 writes the last one to <c>replays</c> in the data folder and says so on screen.
+/// </summary>
+sealed class ReplaySaver : Behaviour
+{
+    public const string FolderName = "replays";
+    AttemptRecorder recorder = null!;
+
+    public static void Install()
+    {
+        var go = new GameObject("ReplaySaver");
+        DontDestroyOnLoad(go);
+        var saver = go.AddComponent<ReplaySaver>();
+        saver.recorder = new AttemptRecorder(Input.Source);
+        Input.Source = saver.recorder;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F9) && recorder.Last is { } last) Save(last);
+    }
+
+    protected override void OnDestroy() => recorder?.Detach();
+
+    static void Save(AttemptReplay replay)
+    {
+        // A second game on the same data folder writes nothing there.
+        if (!DataFolder.MayWrite) return;
+        try
+        {
+            var dir = Path.Combine(DataFolder.Root, FolderName);
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, $"{DateTime.Now:yyyyMMdd-HHmmss}-{replay.Level}.json");
+            File.WriteAllText(path, replay.ToJson());
+            Log.Info($"Saved the last attempt to {path}; play it with --replay \"{path}\".");
+            Notice.Show("replay_saved");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The replay could not be saved ({e.Message}).");
+        }
+    }
+}
+
+/// <summary>
+/// <c>--replay FILE</c>: the level starts anew as the attempt did and every frame runs for its recorded length with
+/// its recorded input; at the end the window goes back to real time and the player's input.
+/// </summary>
+sealed class ReplayPlayer : Behaviour
+{
+    AttemptPlayback playback = null!;
+    IInputSource? window;
+    WindowOptions options = null!;
+    bool started, finished;
+
+    /// <summary>Reads and checks a replay file; a damaged one is refused with what is wrong, one from another build or level version is played with a warning.</summary>
+    public static AttemptReplay Read(string file)
+    {
+        string json;
+        try { json = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ArgumentException($"Replay '{file}' cannot be read: {e.Message}"); }
+        AttemptReplay replay;
+        try { replay = AttemptReplay.Parse(Path.GetFileName(file), json); }
+        catch (InvalidDataException e) { throw new ArgumentException(e.Message); }
+        if (LevelCatalog.IndexOf(replay.Level) != replay.LevelIndex && replay.LevelIndex < LevelCatalog.Names().Count)
+            throw new ArgumentException($"Replay '{file}': level index {replay.LevelIndex} is not {replay.Level} here.");
+        foreach (var d in replay.Differences())
+        {
+            Console.Error.WriteLine($"Replay '{Path.GetFileName(file)}': {d}; it may not play the same.");
+            Log.Warning($"Replay '{file}': {d}; it may not play the same.");
+        }
+        return replay;
+    }
+
+    public static void Install(AttemptReplay replay, WindowOptions options)
+    {
+        var go = new GameObject("ReplayPlayer");
+        DontDestroyOnLoad(go);
+        var p = go.AddComponent<ReplayPlayer>();
+        p.playback = new AttemptPlayback(replay);
+        p.window = Input.Source;
+        p.options = options;
+        Input.Source = p.playback;
+    }
+
+    protected override void Update()
+    {
+        if (started || GameController.GameState != GameStates.Game) return;
+        // The attempt began with a level load in a running game: start this one the same way.
+        started = true;
+        playback.Begin();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!started || finished) return;
+        if (playback.NextDt is { } dt) { options.FixedFrameTime = dt; return; }
+        // Held on until the attempt's first frame has run.
+        if (!playback.Done) return;
+        finished = true;
+        options.FixedFrameTime = null;
+        Input.Source = window;
+        Notice.Show("replay_finished");
+        Log.Info(playback.Exact switch
+        {
+            true => "The replay played exactly as recorded.",
+            false => "The replay did not end where the recording did: it played differently.",
+            null => "The replay ended (the file does not say where it ended when recorded).",
+        });
+    }
+}
