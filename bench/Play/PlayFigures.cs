@@ -95,8 +95,8 @@ public static class PlayFigures
         if (window is { Count: > 0 })
         {
             const string what = "the real game in a 540x960 window under Xvfb (software GL), all 12 levels played once from a fresh start as a player sees them, governor on: each frame's work from its start to the end of the buffer swap, without the wait for pacing; level-load frames apart";
-            var p50 = set.Add(new Figure("window_frame_p50_ms", "ms", "median " + what) { Goal = "<= 12" });
-            var p99 = set.Add(new Figure("window_frame_p99_ms", "ms", "99th percentile " + what) { Goal = "<= 16.7" });
+            var p50 = set.Add(new Figure("window_frame_p50_ms", "ms", "median frame of " + what) { Goal = "<= 12" });
+            var p99 = set.Add(new Figure("window_frame_p99_ms", "ms", "99th-percentile frame of " + what) { Goal = "<= 16.7" });
             foreach (var run in window)
             {
                 var cold = run["cold"]!.AsObject();

@@ -6,8 +6,10 @@ public sealed class SoakResult
     public int Levels, Wins, Losses, Stalls;
 
     /// <summary>Plays meant to win: by the bot (or a stored schedule), the ones that won, and the ones that did not.</summary>
-    public int WinPlays, PlaysWon, PlaysLost;
+    public int WinPlays, PlaysWon, PlaysLost, PlayTimeouts;
     public string Player = "";
+    /// <summary>The first lost plays meant to win, by level.</summary>
+    public readonly List<string> LostPlays = new();
 
     public int Exceptions;
     public string? LastException;
@@ -71,7 +73,8 @@ public sealed class SoakResult
     }
 
     public override string ToString() =>
-        $"{Levels} levels ({Wins} won, {Losses} lost, {Stalls} stalls; {Player}: {PlaysWon} of {WinPlays} plays meant to win won), " +
+        $"{Levels} levels ({Wins} won, {Losses} lost, {Stalls} stalls; {Player}: {PlaysWon} of {WinPlays} plays meant to win won" +
+        (PlaysLost == 0 ? "" : $"; lost: {string.Join(", ", LostPlays)}{(PlaysLost > LostPlays.Count ? ", …" : "")}") + "), " +
         $"{Exceptions} exceptions, {ErrorLines} error lines, object drift {ObjectDrift}, effects at end {EffectsAtEnd} counted / {EffectObjectsAtEnd} objects, " +
         $"managed {MemoryStart / 1024} KiB -> {MemoryEnd / 1024} KiB ({(MemoryEnd - MemoryStart) / 1024:+#;-#;0} KiB), " +
         $"RSS {ResidentStart / 1048576} MiB -> {ResidentEnd / 1048576} MiB ({(ResidentEnd - ResidentStart) / 1024:+#;-#;0} KiB), " +

@@ -191,7 +191,10 @@ public static class SoakRun
         d.Input.Clear();
         if (game.State == GameStates.Won) { r.PlaysWon++; return; }
         r.PlaysLost++;
-        if (game.State == GameStates.Game) { r.Stalls++; GameController.GameOver(false); }
+        bool timedOut = game.State == GameStates.Game;
+        if (r.LostPlays.Count < 20) r.LostPlays.Add($"{game.LevelName} (level index {GameController.LevelIndex}){(timedOut ? ", neither won nor lost" : "")}");
+        // A play that goes nowhere is the player's loss, not the game's stall: the level ends as a loss and is tried again.
+        if (timedOut) { r.PlayTimeouts++; GameController.GameOver(false); }
     }
 
     // Sounds and vibration flip and the next language comes; the file must then hold exactly that.
