@@ -6,7 +6,7 @@ using Vimbly.Harness;
 namespace Vimbly.App;
 
 /// <summary>Developer switches for scripted runs of the real window (screenshots, smoke checks).</summary>
-sealed class AppOptions
+public sealed class AppOptions
 {
     int frames = -1;
     string? shot;
@@ -153,43 +153,76 @@ sealed class AppOptions
     }
     readonly List<(int down, int up)> presses = new();
 
+    /// <summary>The options, said when one is unknown or its value does not fit.</summary>
+    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.";
+
+    /// <summary>Reads the command line; a bad one throws <see cref="ArgumentException"/> with the sentence to show.</summary>
     public static AppOptions Parse(string[] args)
     {
         var o = new AppOptions();
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
+            string option = args[i];
+            string Next() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i] : throw new ArgumentException($"{option} needs a value.");
+            switch (option)
             {
-                case "--frames": o.frames = int.Parse(Next()); break;
-                case "--shot": o.shot = Path.GetFullPath(Next()); break;
+                case "--frames": o.frames = Whole(option, Next(), 0, int.MaxValue); break;
+                case "--shot": o.shot = FullPath(option, Next()); break;
                 case "--press":
-                    var parts = Next().Split(':');
-                    o.presses.Add((int.Parse(parts[0]), int.Parse(parts[1])));
+                    var press = Next();
+                    var parts = press.Split(':');
+                    if (parts.Length != 2) throw new ArgumentException($"--press takes DOWN:UP, two frame numbers, not '{press}'.");
+                    int down = Whole(option, parts[0], 0, int.MaxValue - 1), up = Whole(option, parts[1], down + 1, int.MaxValue);
+                    o.presses.Add((down, up));
                     break;
-                case "--lang": o.lang = Next(); break;
+                case "--lang":
+                    o.lang = Next();
+                    if (!Quillor.Tavrik.LanguageManager.LangCodes.Contains(o.lang))
+                        throw new ArgumentException($"Unknown language '{o.lang}'. Languages: {string.Join(", ", Quillor.Tavrik.LanguageManager.LangCodes)}.");
+                    break;
                 case "--autoplay": o.autoplay = true; break;
-                case "--levels": o.levelFolder = Path.GetFullPath(Next()); break;
-                case "--replay": o.attemptReplay = ReplayPlayer.Read(Path.GetFullPath(Next())); break;
+                case "--levels": o.levelFolder = FullPath(option, Next()); break;
+                case "--replay": o.attemptReplay = ReplayPlayer.Read(FullPath(option, Next())); break;
                 case "--size":
-                    var wh = Next().Split('x');
-                    o.WindowOptions.Width = int.Parse(wh[0]);
-                    o.WindowOptions.Height = int.Parse(wh[1]);
+                    var size = Next();
+                    var wh = size.Split('x');
+                    if (wh.Length != 2) throw new ArgumentException($"--size takes WIDTHxHEIGHT, as 540x960, not '{size}'.");
+                    o.WindowOptions.Width = Whole("--size's width", wh[0], MinSide, MaxSide);
+                    o.WindowOptions.Height = Whole("--size's height", wh[1], MinSide, MaxSide);
                     break;
                 case "--mark-first-frame": o.markFirstFrame = true; break;
                 case "--keep-running": o.keepRunning = true; break;
-                case "--fps": o.fps = int.Parse(Next()); break;
+                case "--fps": o.fps = Whole(option, Next(), 1, 1000); break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
-                        ?? throw new ArgumentException($"No stored solution for '{level}'.");
+                        ?? throw new ArgumentException($"No stored solution for '{level}'. Stored: {string.Join(", ", Solution.Embedded().Select(x => x.Level).OrderBy(LevelCatalog.IndexOf))}.");
                     o.replay = stored.Level;
                     o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
                     break;
-                default: throw new ArgumentException($"Unknown option '{args[i]}'. Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.");
+                default: throw new ArgumentException($"Unknown option '{option}'. {Usage}");
             }
         }
         return o;
+    }
+
+    const int MinSide = 64, MaxSide = 8192;
+
+    static int Whole(string option, string value, int min, int max) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
+            ? n
+            : throw new ArgumentException(max >= int.MaxValue - 1
+                ? $"{option} takes a whole number of at least {min}, not '{value}'."
+                : $"{option} takes a whole number from {min} to {max}, not '{value}'.");
+
+    static string FullPath(string option, string value)
+    {
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{option}: '{value}' is no usable path ({e.Message}).");
+        }
     }
 
     /// <summary>Any switch given: the run follows a script and steps at a fixed 1/60 s.</summary>
@@ -308,10 +341,22 @@ sealed class ScriptedRun : Behaviour
             taken = true;
             if (ScreenCapture.Capture(1) is { } img)
             {
-                img.SavePng(Shot);
-                Log.Info($"Saved {Shot} ({img.Width}×{img.Height}).");
+                try
+                {
+                    img.SavePng(Shot);
+                    Log.Info($"Saved {Shot} ({img.Width}×{img.Height}).");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"The shot {Shot} cannot be written: {e.Message}");
+                    Environment.ExitCode = 1;
+                }
             }
-            else Log.Error("No window to capture.");
+            else
+            {
+                Log.Error("No window to capture.");
+                Environment.ExitCode = 1;
+            }
         }
         Log.Info(FrameSummary());
         Application.Quit();

@@ -10,8 +10,19 @@ using Vimbly.Content;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
 // --keep-running plays on while the window is in the background (scripted runs and the bot always do);
 // --fps N holds the frame rate at N.
-var options = AppOptions.Parse(args);
-options.Prepare();
+AppOptions? options = null;
+try
+{
+    options = AppOptions.Parse(args);
+    options.Prepare();
+}
+catch (ArgumentException e)
+{
+    // A command line that cannot be followed: one sentence, nothing started.
+    options?.CleanUp();
+    Console.Error.WriteLine($"Vimbly: {e.Message}");
+    return 2;
+}
 SoundLibrary.Preload(); // off the start's critical path: the window opens while the sounds are made
 try
 {
@@ -23,3 +34,4 @@ try
     });
 }
 finally { options.CleanUp(); }
+return Environment.ExitCode;
