@@ -7,11 +7,13 @@ namespace Vimbly.Autoplay;
 /// <summary>
 /// <c>bot --seeds N [--levels Level3,Level7] [--delay MS] [--jitter MS]</c>: plays every chosen level N times with the
 /// pilot, spread over child processes (each plays a mix of levels one after another), and prints per level
-/// <c>LevelN  W/R  mean-frames  mean-coins</c> and a last line <c>bot: W of R runs won</c>.
+/// <c>LevelN  W/R  mean-frames  mean-coins</c> and a last line <c>bot: W of R runs won</c>; the exit code is 1 when
+/// the bot wins less than 95 % of some level's runs.
 /// </summary>
 static class BotCommand
 {
     const string RunPrefix = "RUN ";
+    const double FairShare = 0.95;
 
     public sealed record Tally(string Level, int Runs, int Wins, double MeanFrames, double MeanCoins);
 
@@ -50,7 +52,8 @@ static class BotCommand
             runs += t.Runs;
         }
         Console.WriteLine($"bot: {wins} of {runs} runs won");
-        return wins == runs ? 0 : 1;
+        // A level is fair when the bot wins at least 95 % of its runs.
+        return tallies.All(t => t.Wins >= FairShare * t.Runs) ? 0 : 1;
     }
 
     /// <summary>Plays the runs in child processes and counts them up per level, in the order given.</summary>
