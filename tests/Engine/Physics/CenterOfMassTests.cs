@@ -196,8 +196,7 @@ public class CenterOfMassTests : PhysicsTest
             Steps(1);
         }
         for (int i = 0; i < 100; i++) Drive(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 400; i++) Drive(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int next = 100;
+        Assert.Equal(0, SteadyAllocation.Bytes(() => { for (int end = next + 100; next < end; next++) Drive(next); }));
     }
 }

@@ -72,9 +72,7 @@ public class QueryTests : PhysicsTest
         Wall();
         // The same rays once first: scratch buffers inside the query grow to their size on first use.
         Cast();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cast();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Bytes(Cast));
 
         void Cast()
         {
