@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine;
 
 /// <summary>
-/// Switches a depth texture to filtered comparison (sampler2DShadow with linear filtering), which raylib has
+/// Switches a depth texture to filtered comparison (sampler2DShadow with linear filtering) and 16-bit storage, which raylib has
 /// no call for. Straight to libGL, as <see cref="GpuTimer"/> does; off where libGL is missing.
 /// </summary>
 internal static class DepthCompare
@@ -15,6 +15,30 @@ internal static class DepthCompare
 
     [DllImport("libGL.so.1")] static extern void glBindTexture(int target, uint texture);
     [DllImport("libGL.so.1")] static extern void glTexParameteri(int target, int pname, int param);
+    [DllImport("libGL.so.1")] static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr pixels);
+
+    const int DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+
+    /// <summary>
+    /// Gives depth texture <paramref name="id"/> 16-bit storage (raylib picks 32): half the memory to clear and
+    /// read each frame, and still far finer than the shadow bias. False where libGL is missing.
+    /// </summary>
+    internal static bool TrySixteenBits(uint id, int width, int height)
+    {
+        if (failed || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            glBindTexture(Texture2D, id);
+            glTexImage2D(Texture2D, 0, DepthComponent16, width, height, 0, DepthComponent, UnsignedShort, IntPtr.Zero);
+            glBindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            failed = true;
+            return false;
+        }
+    }
 
     /// <summary>Sets texture <paramref name="id"/> to compare (0 only checks that the calls exist); false where they don't.</summary>
     internal static bool TryEnable(uint id)

@@ -69,6 +69,7 @@ internal static unsafe class GraphicsDevice
 
         uint fbo = RL.Rlgl.LoadFramebuffer();
         uint depth = RL.Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        DepthCompare.TrySixteenBits(depth, ShadowSize, ShadowSize);
         RL.Rlgl.FramebufferAttach(fbo, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         ShadowDepth = new RL.Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
         ShadowTarget = new RL.RenderTexture2D { Id = fbo, Texture = ShadowDepth, Depth = ShadowDepth };
