@@ -74,6 +74,8 @@ public sealed class Pilot
                 lastAnchor = s.RopeAnchor;
                 // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
                 if (held && heldFrames < SettleFrames) return true;
+                // Stuck, hanging out of reach of everything: a player gives up and tries the level again.
+                if (heldFrames > GiveUpFrames) return !held;
                 // The rope the figure starts on holds without a finger: letting go of it takes a press, which
                 // shoots the next rope at once.
                 return held ? !ReleaseNow() : ReleaseNow();
@@ -116,6 +118,8 @@ public sealed class Pilot
     Sight? lastRope;
     const int PatientFrames = 90;
     const int SettleFrames = 3;
+    /// <summary>Frames on one rope after which the figure is stuck (a winning swing takes a second or two).</summary>
+    const int GiveUpFrames = 600;
     const float ImpatiencePerFrame = 0.05f;
 
     bool ReleaseNow()
