@@ -154,7 +154,7 @@ public sealed class AttemptReplay
 
         InvalidDataException Bad(string why) => new($"Replay '{file}': {why}.");
         JsonElement Get(JsonElement o, string name, JsonValueKind kind) =>
-            o.TryGetProperty(name, out var e) && e.ValueKind == kind ? e : throw Bad($"'{name}' is missing or not a {kind.ToString().ToLowerInvariant()}");
+            o.TryGetProperty(name, out var e) && e.ValueKind == kind ? e : throw Bad($"'{name}' is missing or not {kind switch { JsonValueKind.Array => "a list", JsonValueKind.Number => "a number", _ => "a string" }}");
         int Int(JsonElement o, string name) => Get(o, name, JsonValueKind.Number).TryGetInt32(out int v) ? v : throw Bad($"'{name}' must be a whole number");
         string Str(JsonElement o, string name)
         {
