@@ -62,15 +62,15 @@ public sealed class Pilot
 
     bool Choose()
     {
+        if (s.Rope != RopeState.Attached) wasOnRope = false;
         if (!s.HasPlayer || s.State != Quillor.Tavrik.GameStates.Game) return false;
         switch (s.Rope)
         {
             case RopeState.Flying:
                 return held;
             case RopeState.Attached:
-                if (!ReferenceEquals(lastRope, null) && s.RopeAnchor == lastAnchor) heldFrames++;
-                else heldFrames = 0;
-                lastRope = s;
+                heldFrames = wasOnRope && s.RopeAnchor == lastAnchor ? heldFrames + 1 : 0;
+                wasOnRope = true;
                 lastAnchor = s.RopeAnchor;
                 // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
                 if (held && heldFrames < SettleFrames) return true;
@@ -88,44 +88,24 @@ public sealed class Pilot
 
     bool held;
     int sinceChange = int.MaxValue / 2;
-
-    /// <summary>Frames a change of mind may take to reach the game: the pilot stands by it that long.</summary>
-    public int StandBy { get; init; }
-    /// <summary>
-    /// Frames the pilot's hands usually lag behind its decisions: it decides on where the figure will be by then,
-    /// as a player who knows the game acts a little ahead.
-    /// </summary>
-    public int Lead { get; init; }
-
-    /// <summary>Where the figure will be when a decision made now reaches the game, and what a press would catch there.</summary>
-    (Vector2 p, Vector2 v, Vector2? reach) Ahead()
-    {
-        if (Lead <= 0) return (s.Pivot, s.Velocity, s.Reach);
-        var p = s.Pivot;
-        var v = s.Velocity;
-        float len = Vector2.Distance(p, s.RopeAnchor);
-        for (int i = 0; i < Lead; i++)
-        {
-            if (s.Rope == RopeState.Attached) SwingStep(ref p, ref v, s.RopeAnchor, len);
-            else { v.Y += s.Gravity * Dt; p += v * Dt; }
-        }
-        return (p, v, Scan(p, out var hit, NextFrameShare) ? hit : null);
-    }
     // Frames on the same rope: the real swing loses energy that the prediction keeps, so waiting for a better
     // moment gets less worth the longer it has been waited for.
     int heldFrames;
     Vector2 lastAnchor;
-    Sight? lastRope;
+    bool wasOnRope;
     const int PatientFrames = 90;
+    const float ImpatiencePerFrame = 0.05f;
     const int SettleFrames = 3;
     /// <summary>Frames on one rope after which the figure is stuck (a winning swing takes a second or two).</summary>
     const int GiveUpFrames = 600;
-    const float ImpatiencePerFrame = 0.05f;
+
+    /// <summary>Frames a change of mind may take to reach the game: the pilot stands by it that long.</summary>
+    public int StandBy { get; init; }
 
     bool ReleaseNow()
     {
         var a = s.RopeAnchor;
-        var (p, v, reach) = Ahead();
+        var (p, v, reach) = (s.Pivot, s.Velocity, s.Reach);
         float len = Vector2.Distance(p, a);
         // Letting go now and shooting at once aims where the game's own scan points now.
         // Off the start-up rope, letting go is itself the press that shoots the next rope.
@@ -149,7 +129,7 @@ public sealed class Pilot
 
     bool PressNow()
     {
-        var (p, v, reach) = Ahead();
+        var (p, v, reach) = (s.Pivot, s.Velocity, s.Reach);
         Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
         Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
         int end = Fly(p, v, path, vel, out bool wins);
