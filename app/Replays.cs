@@ -60,12 +60,15 @@ sealed class ReplayPlayer : Behaviour
     WindowOptions options = null!;
     bool started, finished;
 
+    /// <summary>Far more than an hour of presses.</summary>
+    const int MaxFileBytes = 16 << 20;
+
     /// <summary>Reads and checks a replay file; a damaged one is refused with what is wrong, one from another build or level version is played with a warning.</summary>
     public static AttemptReplay Read(string file)
     {
         string json;
-        try { json = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ArgumentException($"Replay '{file}' cannot be read: {e.Message}"); }
+        try { json = SafeFolder.ReadText(file, MaxFileBytes); }
+        catch (IOException e) { throw new ArgumentException($"Replay '{file}' cannot be read: {e.Message}."); }
         AttemptReplay replay;
         try { replay = AttemptReplay.Parse(Path.GetFileName(file), json); }
         catch (InvalidDataException e) { throw new ArgumentException(e.Message); }

@@ -61,11 +61,14 @@ public static class LevelFolder
             Resources.Register(ContentNames.Paths.Levels + "/" + name, () => Load(file, name));
     }
 
+    /// <summary>Far beyond the object budget's worth of JSON; a larger file is refused unread.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     static GameObject Load(string file, string name)
     {
         string json;
-        try { json = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { json = SafeFolder.ReadText(file, MaxFileBytes); }
+        catch (IOException e)
         {
             Log.Error($"Level file '{file}' cannot be read ({e.Message}); the level is left out of play.");
             return RefusedLevel.Create(name, e.Message);

@@ -91,6 +91,44 @@ public sealed class SafeFolder : IDisposable
         _ => "not a regular file",
     };
 
+    /// <summary>
+    /// Reads a file named from outside (a command line, a level folder) as <see cref="Read"/> does: only a regular
+    /// file, never blocking on a pipe or device, at most <paramref name="maxBytes"/>; links are followed first.
+    /// </summary>
+    public static FileRead ReadFile(string path, int maxBytes)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return new(FileReadStatus.Unreadable, null, e.Message); }
+        var real = Posix.Available ? Posix.RealPath(full) : full;
+        if (real is null)
+        {
+            try
+            {
+                if (new FileInfo(full).LinkTarget is not null) return new(FileReadStatus.Refused, null, "it is a link that leads nowhere");
+                return File.Exists(full) || Directory.Exists(full) ? new(FileReadStatus.Unreadable, null, "its folder cannot be read") : new(FileReadStatus.Missing, null, null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(FileReadStatus.Unreadable, null, e.Message); }
+        }
+        var dir = System.IO.Path.GetDirectoryName(real);
+        if (string.IsNullOrEmpty(dir)) return new(FileReadStatus.Refused, null, "it is a folder, not a regular file");
+        using var folder = Open(dir, out string? problem);
+        if (folder is null) return new(FileReadStatus.Unreadable, null, problem);
+        return folder.Read(System.IO.Path.GetFileName(real), maxBytes);
+    }
+
+    /// <summary>The text of <see cref="ReadFile"/>, or an <see cref="IOException"/> whose message says why not, as "it is a pipe, not a regular file".</summary>
+    public static string ReadText(string path, int maxBytes)
+    {
+        var r = ReadFile(path, maxBytes);
+        return r.Status switch
+        {
+            FileReadStatus.Read => System.Text.Encoding.UTF8.GetString(r.Bytes!),
+            FileReadStatus.Missing => throw new FileNotFoundException("there is no such file", path),
+            _ => throw new IOException(r.Problem ?? r.Status.ToString()),
+        };
+    }
+
     /// <summary>Reads the whole regular file <paramref name="name"/> of at most <paramref name="maxBytes"/>. Never blocks, never throws for a file-system fault.</summary>
     public FileRead Read(string name, int maxBytes)
     {

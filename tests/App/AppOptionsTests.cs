@@ -21,6 +21,9 @@ public sealed class AppOptionsTests
     [InlineData("--size 540x99999", "--size's height takes a whole number from 64 to 8192, not '99999'.")]
     [InlineData("--size abc", "--size takes WIDTHxHEIGHT, as 540x960, not 'abc'.")]
     [InlineData("--fps 0", "--fps takes a whole number from 1 to 1000, not '0'.")]
+    [InlineData("--replay /no/such/replay.json", "Replay '/no/such/replay.json' cannot be read: there is no such file.")]
+    [InlineData("--replay /tmp", "Replay '/tmp' cannot be read: it is a folder, not a regular file.")]
+    [InlineData("--replay /dev/zero", "Replay '/dev/zero' cannot be read: it is a device, not a regular file.")]
     [InlineData("--bogus", "Unknown option '--bogus'. Options:")]
     [InlineData("--frames 3 --press 1:2 --size 540x960 --fps 30 --lang th --solution Level3", null)]
     public void Bad_values_are_refused_with_what_is_wrong(string line, string? message)

@@ -39,6 +39,12 @@ static class Cli
             Console.Error.WriteLine(e.Message);
             return Usage();
         }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            // A number option given something else ("--seeds x").
+            Console.Error.WriteLine($"A number was expected: {e.Message}");
+            return Usage();
+        }
     }
 
     static int Usage()

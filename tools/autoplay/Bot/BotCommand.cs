@@ -32,6 +32,7 @@ static class BotCommand
                 case "--pool":
                     // Levels past the last authored one, as the game plays them from its shuffled pool.
                     int count = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture), first = LevelCatalog.Names().Count + 1;
+                    if (count < 0) throw new UsageException("--pool must be at least 0.");
                     for (int n = first; n < first + count; n++) levels.Add(LevelCatalog.Resolve(n.ToString(CultureInfo.InvariantCulture))!);
                     break;
                 case "--levels":

@@ -25,10 +25,10 @@ static class CheckCommand
         }
         if (file is null) throw new UsageException("check needs a level file.");
         string json;
-        try { json = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { json = Engine.SafeFolder.ReadText(file, LevelFolder.MaxFileBytes); }
+        catch (IOException e)
         {
-            Console.WriteLine($"{file}: cannot be read: {e.Message}");
+            Console.WriteLine($"{file}: cannot be read: {e.Message}.");
             return 2;
         }
         try { LevelFile.Parse(Path.GetFileName(file), json); }

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Tests.Tools.Autoplay;
+
+/// <summary>The autoplay tool refuses what it cannot follow with a sentence and exit code 2: no stack trace, no hang.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("bot --seeds x", "A number was expected: The input string 'x' was not in a correct format.")]
+    [InlineData("bot --seeds -1", "--seeds must be at least 1.")]
+    [InlineData("bot --pool -2", "--pool must be at least 0.")]
+    [InlineData("check", "check needs a level file.")]
+    [InlineData("check /no/such/level.json", "/no/such/level.json: cannot be read: there is no such file.")]
+    [InlineData("check {dir}", "{dir}: cannot be read: it is a folder, not a regular file.")]
+    [InlineData("check {dir}/broken.json", "Level file 'broken.json': $.finish:")]
+    public async Task A_bad_command_line_gets_one_sentence(string line, string said)
+    {
+        var dir = Directory.CreateTempSubdirectory("vimbly-cli-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "broken.json"), "{\"finish\": ");
+            var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+            var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Autoplay.dll"));
+            foreach (var a in line.Replace("{dir}", dir).Split(' ')) psi.ArgumentList.Add(a);
+            using var run = Process.Start(psi)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = run.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            try { await run.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { run.Kill(); Assert.Fail($"{line}: still running after a minute"); }
+            string all = await output + await errors;
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(said.Replace("{dir}", dir), all);
+            Assert.DoesNotContain("   at ", all);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
