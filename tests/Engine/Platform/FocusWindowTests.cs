@@ -73,7 +73,11 @@ public sealed class FocusWindowTests : EngineTest
             for (int i = 0; i < 10; i++) Window.RenderFrame(1f / 60f);
             Assert.Equal((frame, updates, time), (Time.FrameCount, watcher.Updates, Time.CurrentTime));
 
-            // Back on the screen but without focus (the pointer is elsewhere): still in the background.
+            // Back on the screen but without focus: still in the background. The manager gives the focus to the
+            // window under the pointer, so the pointer goes to a corner of the screen the window does not cover.
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            bool left = at.X > 2 || at.Y > 2;
+            Run("xdotool", "mousemove", left ? "0" : "1279", left ? "0" : "1023");
             Raylib_cs.Raylib.RestoreWindow();
             Assert.False(FramesUntil(() => !Raylib_cs.Raylib.IsWindowMinimized() && !AppFocus.IsPaused, 1.0), "unfocused, it stays paused");
             Assert.False(Raylib_cs.Raylib.IsWindowMinimized());
