@@ -22,6 +22,11 @@ sealed class LevelWatch : Behaviour
     {
         var full = Path.GetFullPath(folder);
         if (!Directory.Exists(full)) throw new ArgumentException($"No level folder '{full}'.");
+        try { Directory.EnumerateFiles(full).Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"The level folder '{full}' cannot be read ({e.Message.TrimEnd('.')}).");
+        }
         LevelFolder.Use(full);
         if (LevelFolder.Files().Count == 0) throw new ArgumentException($"No level files (Level1.json, Level2.json, ...) in '{full}'.");
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..8].ToLowerInvariant();

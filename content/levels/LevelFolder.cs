@@ -21,7 +21,11 @@ public static class LevelFolder
     {
         if (Path is not { } dir || !Directory.Exists(dir)) return [];
         var numbered = new List<(int number, string name, string file)>();
-        foreach (var file in Directory.GetFiles(dir, "*.json"))
+        string[] files;
+        // A folder that became unreadable holds no level the game could read.
+        try { files = Directory.GetFiles(dir, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+        foreach (var file in files)
         {
             var name = System.IO.Path.GetFileNameWithoutExtension(file);
             // Named as the content database orders levels: five characters, then the level number.
