@@ -23,7 +23,7 @@ public static class FrameStats
     /// <summary>GPU milliseconds of a recent frame (timer queries are read a few frames late); 0 where the driver has none.</summary>
     public static double GpuMs => GpuTimer.LatestMs;
 
-    /// <summary>Draw calls the last window frame sent: meshes, shadow casters and flushes of the immediate batch.</summary>
+    /// <summary>Mesh draw calls the last window frame sent: scene surfaces, shadow casters and particles (the immediate batch of lines, texts and UI not counted).</summary>
     public static int DrawCalls { get; private set; }
 
     /// <summary>Milliseconds the physics steps of the last frame took (any frame, headless too).</summary>
