@@ -79,8 +79,12 @@ public sealed class FocusWindowTests : EngineTest
             bool left = at.X > 2 || at.Y > 2;
             Run("xdotool", "mousemove", left ? "0" : "1279", left ? "0" : "1023");
             Raylib_cs.Raylib.RestoreWindow();
-            Assert.False(FramesUntil(() => !Raylib_cs.Raylib.IsWindowMinimized() && !AppFocus.IsPaused, 1.0), "unfocused, it stays paused");
-            Assert.False(Raylib_cs.Raylib.IsWindowMinimized());
+            Assert.True(FramesUntil(() => !Raylib_cs.Raylib.IsWindowMinimized()), "restored");
+            // The manager may still hand the restored window the focus; the root window takes it for certain.
+            var root = Run("xdotool", "search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+            Run("xdotool", "windowfocus", root);
+            Assert.True(FramesUntil(() => !Raylib_cs.Raylib.IsWindowFocused()), "the root window takes the focus");
+            Assert.False(FramesUntil(() => !AppFocus.IsPaused, 1.0), "unfocused, it stays paused");
             AppFocus.PauseOnFocusLoss = false;
             Assert.True(FramesUntil(() => !AppFocus.IsPaused), "with the switch off, an unfocused window plays");
             AppFocus.PauseOnFocusLoss = true;
