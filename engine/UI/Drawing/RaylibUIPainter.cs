@@ -15,6 +15,9 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
     /// <summary>Texts rasterised so far (an unchanged text is rasterised once).</summary>
     internal int TextsRasterized => texts.Rasterized;
 
+    /// <summary>Text textures held now.</summary>
+    internal int TextsCached => texts.Count;
+
     /// <summary>A painter for the open window, or null when no window is open.</summary>
     internal static RaylibUIPainter? Create() => RL.IsWindowReady() ? new RaylibUIPainter() : null;
 
@@ -52,10 +55,10 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
         RL.DrawLineEx(a, b, width, ToRl(color));
     }
 
-    public void DrawText(string text, in TextStyle style, Rect rect, Color color, float scale = 1f)
+    public void DrawText(string text, in TextStyle style, Rect rect, Color color, float scale = 1f, Text? owner = null)
     {
         if (color.A <= 0 || text.Length == 0) return;
-        var entry = texts.Get(text, style, color);
+        var entry = texts.Get(text, style, color, owner);
         if (entry is null) return;
         var (tex, bitmap) = entry.Value;
         float w = bitmap.Width * scale, h = bitmap.Height * scale;

@@ -29,6 +29,9 @@ public sealed class Text : Graphic
     FitKey fitKey;
     TextStyle fitted;
 
+    /// <summary>The painter's cached texture of the string last drawn; it keeps that texture while this label lives.</summary>
+    [NonSerialized] internal object? TextTexture;
+
     /// <summary>The string shown; null becomes empty. Line feeds start new lines.</summary>
     public string Value { get => value; set => this.value = value ?? ""; }
 
@@ -97,6 +100,6 @@ public sealed class Text : Graphic
         var canvas = Rect.Canvas;
         float scale = canvas is not null ? canvas.Scale : 1f;
         float elementScale = scale == 0 ? 1f : MathF.Abs(Transform.LossyScale.X) / scale;
-        painter.DrawText(value, StyleFor(r), r, DrawColor, elementScale);
+        painter.DrawText(value, StyleFor(r), r, DrawColor, elementScale, this);
     }
 }

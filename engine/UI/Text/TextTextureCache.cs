@@ -5,7 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// Raylib textures of rasterised texts, one per (string, style, fill colour). A text is rasterised once and
-/// reused while it is drawn; textures unused for a few seconds are freed, so changing strings do not pile up.
+/// reused while it is drawn. A texture unused for a few seconds is freed unless a live label still shows that
+/// text (hidden screens come back without rasterising again); a label's old strings are freed, so changing
+/// strings do not pile up and the cache holds at most one texture per label beyond the recent ones.
 /// </summary>
 internal sealed class TextTextureCache : IDisposable
 {
@@ -18,6 +20,10 @@ internal sealed class TextTextureCache : IDisposable
         internal Raylib_cs.Texture2D Texture;
         internal TextBitmap Bitmap = null!;
         internal int LastUsed;
+        // The label whose current text this is; weak so a forgotten label does not pin it.
+        internal WeakReference<Text>? Owner;
+
+        internal bool Owned => Owner is not null && Owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.TextTexture, this);
     }
 
     readonly Dictionary<Key, Entry> entries = new();
@@ -28,7 +34,7 @@ internal sealed class TextTextureCache : IDisposable
     internal int Rasterized { get; private set; }
     internal int Count => entries.Count;
 
-    internal (Raylib_cs.Texture2D texture, TextBitmap bitmap)? Get(string text, in TextStyle style, Color color)
+    internal (Raylib_cs.Texture2D texture, TextBitmap bitmap)? Get(string text, in TextStyle style, Color color, Text? owner = null)
     {
         // Plain text is rasterised white and tinted when drawn; outlined text carries its two colours.
         var fill = style.HasOutline ? color.WithAlpha(1f) : Color.White;
@@ -44,6 +50,15 @@ internal sealed class TextTextureCache : IDisposable
             Rasterized++;
         }
         e.LastUsed = frame;
+        if (owner is not null && !ReferenceEquals(owner.TextTexture, e))
+        {
+            owner.TextTexture = e;
+            if (!e.Owned)
+            {
+                if (e.Owner is null) e.Owner = new WeakReference<Text>(owner);
+                else e.Owner.SetTarget(owner);
+            }
+        }
         return (e.Texture, e.Bitmap);
     }
 
@@ -70,7 +85,7 @@ internal sealed class TextTextureCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        foreach (var (k, e) in entries) if (frame - e.LastUsed > KeepFrames) stale.Add(k);
+        foreach (var (k, e) in entries) if (frame - e.LastUsed > KeepFrames && !e.Owned) stale.Add(k);
         foreach (var k in stale)
         {
             RL.UnloadTexture(entries[k].Texture);

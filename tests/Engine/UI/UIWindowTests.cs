@@ -66,6 +66,50 @@ public sealed class UIWindowTests : UITest
         }
     }
 
+    [UIWindowFact]
+    public void HiddenLabelKeepsItsTextureWhileOldStringsAreFreed()
+    {
+        Application.TargetFrameRate = 0;
+        Window.Open(new WindowOptions { Width = 270, Height = 480, Hidden = true, Msaa = false });
+        try
+        {
+            var shown = Element("title", new Rect(0, 300, 1080, 200)).AddComponent<Text>();
+            shown.Value = "Level complete!";
+            var changing = Element("count", new Rect(0, 600, 1080, 200)).AddComponent<Text>();
+            changing.Value = "1";
+            Window.RenderFrame(1f / 60f);
+            var painter = (RaylibUIPainter)UIRenderer.ActivePainter!;
+            int rasterized = painter.TextsRasterized;
+
+            shown.GameObject.SetActive(false);
+            for (int i = 2; i <= 10; i++)
+            {
+                changing.Value = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Window.RenderFrame(1f / 60f);
+            }
+            // Well past the few seconds an unused texture is kept.
+            for (int i = 0; i < 300; i++) Window.RenderFrame(1f / 60f);
+            Assert.Equal(2, painter.TextsCached); // the hidden title and the count's current string
+
+            Window.RenderFrame(1f / 60f);
+            shown.GameObject.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Window.RenderFrame(1f / 60f);
+            long shownBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(rasterized + 9, painter.TextsRasterized); // only the count's new strings
+            Assert.Equal(0, shownBytes);
+
+            EngineObject.Destroy(shown.GameObject);
+            for (int i = 0; i < 300; i++) Window.RenderFrame(1f / 60f);
+            Assert.Equal(1, painter.TextsCached); // a destroyed label's text is freed
+        }
+        finally
+        {
+            Window.Close();
+            Application.TargetFrameRate = 60;
+        }
+    }
+
     static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.2f && c.B < 0.2f;
 
     sealed class GuiSquare : Behaviour

@@ -71,6 +71,6 @@ internal sealed class RecordingPainter : IUIPainter
     public void FillRect(Rect rect, Color color) => Fills.Add((rect, color));
     public void DrawRectOutline(Rect rect, float width, Color color) { }
     public void DrawSprite(Sprite sprite, Rect dest, Rect uv, Color color) => Fills.Add((dest, color));
-    public void DrawText(string text, in TextStyle style, Rect rect, Color color, float scale = 1f) => Texts.Add((text, style, rect));
+    public void DrawText(string text, in TextStyle style, Rect rect, Color color, float scale = 1f, Text? owner = null) => Texts.Add((text, style, rect));
     public void DrawLine(Vector2 a, Vector2 b, float width, Color color) { }
 }
