@@ -116,6 +116,32 @@ public sealed class BotPlaysTests : IDisposable
         for (int i = 0; i < changes.Count; i++) Assert.InRange(changes[i] - i * 20, 3, 9);
     }
 
+    static List<int> Changes(Hands hands)
+    {
+        var changes = new List<int>();
+        bool last = false;
+        for (int f = 0; f < 800; f++)
+        {
+            bool applied = hands.Apply(f, f % 40 < 20);
+            if (applied != last) changes.Add(f);
+            last = applied;
+        }
+        return changes;
+    }
+
+    [Fact]
+    public void Slipping_hands_land_the_slip_early_or_late_and_no_slip_keeps_the_plain_timing()
+    {
+        // Every decision slips: 100 ms ± 150 ms is at once (clamped) or 250 ms (15 frames) late, both seen.
+        var lags = Changes(new Hands(100f, 0f, seed: 3, slipChance: 1f, slipMs: 150f)).Select((f, i) => f - i * 20).ToArray();
+        Assert.Equal(40, lags.Length);
+        Assert.All(lags, lag => Assert.True(lag is 0 or 15, string.Join(", ", lags)));
+        Assert.Contains(0, lags);
+        Assert.Contains(15, lags);
+        // A zero chance draws nothing more: the same seed gives the same timing as hands without slips.
+        Assert.Equal(Changes(new Hands(100f, 50f, seed: 7)), Changes(new Hands(100f, 50f, seed: 7, slipChance: 0f, slipMs: 150f)));
+    }
+
     public void Dispose()
     {
         Runtime.Reset();

@@ -58,7 +58,7 @@ static class BotCommand
     }
 
     /// <summary>Plays the runs in child processes and counts them up per level, in the order given.</summary>
-    public static IReadOnlyList<Tally> Play(IReadOnlyList<string> levels, int seeds, float delayMs, float jitterMs)
+    public static IReadOnlyList<Tally> Play(IReadOnlyList<string> levels, int seeds, float delayMs, float jitterMs, float slipChance = 0f, float slipMs = 0f)
     {
         var jobs = new List<string>();
         for (int i = 0; i < seeds; i++)
@@ -69,6 +69,7 @@ static class BotCommand
         var tasks = Enumerable.Range(0, children).Select(c =>
         {
             var args = new List<string> { "bot-one", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), "--jitter", jitterMs.ToString(CultureInfo.InvariantCulture) };
+            if (slipChance > 0f) args.AddRange(["--slip", string.Create(CultureInfo.InvariantCulture, $"{slipChance}:{slipMs}")]);
             if (LevelFolder.Path is { } folder) args.AddRange(["--level-folder", folder]);
             for (int j = c; j < jobs.Count; j += children) args.Add(jobs[j]);
             return Child.Run(args, line =>
@@ -96,16 +97,23 @@ static class BotCommand
     /// <summary>The child's side: plays each LEVEL:RUN in turn in this process and prints one line per run.</summary>
     internal static int RunChild(string[] args)
     {
-        float delay = 0f, jitter = 0f;
+        float delay = 0f, jitter = 0f, slipChance = 0f, slipMs = 0f;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--slip")
+            {
+                var slip = Value(args, ref i).Split(':');
+                slipChance = float.Parse(slip[0], CultureInfo.InvariantCulture);
+                slipMs = float.Parse(slip[1], CultureInfo.InvariantCulture);
+                continue;
+            }
             if (args[i] == "--delay") { delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
             if (args[i] == "--jitter") { jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); continue; }
             if (args[i] == "--level-folder") { LevelFolder.Use(Value(args, ref i)); continue; }
             var parts = args[i].Split(':');
             var level = LevelCatalog.Resolve(parts[0]) ?? throw new UsageException($"No level '{parts[0]}'.");
             int run = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            var setup = BotSetup.ForRun(run, delay, jitter);
+            var setup = BotSetup.ForRun(run, delay, jitter, slipChance, slipMs);
             RunResult r;
             try { r = BotPlay.Play(level, setup); }
             catch (Exception e) { r = new RunResult(level, RunOutcome.Crashed, 0, 0, 0, default, [e.Message]); }

@@ -7,13 +7,27 @@ namespace Vimbly.Autoplay;
 
 /// <summary>
 /// How hard each level is: the bot's win rate when its decisions reach the pointer late by a human-like reaction
-/// time (0, 50, 100, 150 ms, each ± a jitter). A level is harder the less it forgives lateness. Levels should get
-/// harder in play order; one that is clearly off the rising curve is flagged for retuning.
+/// time (0, 50, 100, 150 ms, each ± a jitter that grows with the delay). A level is harder the less it forgives
+/// lateness. Levels should get harder in play order; one that is clearly off the rising curve is flagged for retuning.
 /// </summary>
 public static class Difficulty
 {
     public static readonly float[] Delays = [0f, 50f, 100f, 150f];
     public const float DefaultJitter = 30f;
+
+    /// <summary>
+    /// The jitter at a delay: a player who reacts later also misjudges the moment more, so each decision lands
+    /// ± (jitter + delay / 2) ms off its delay, drawn from the run's own seeded random. Only this measure widens
+    /// it; the bot's own play keeps the jitter it is given.
+    /// </summary>
+    public static float JitterAt(float delayMs, float jitterMs) => jitterMs + delayMs / 2f;
+
+    /// <summary>
+    /// Now and then a player misjudges the swing itself and lets go (or shoots) a good deal early or late: a chance
+    /// of delay / 1000 per decision (5 % at 50 ms, 15 % at 150 ms) of landing a further <see cref="SlipMs"/> off.
+    /// </summary>
+    public static float SlipChanceAt(float delayMs) => delayMs / 1000f;
+    public const float SlipMs = 150f;
     /// <summary>How far (in win rate) a level may sit off the rising curve before it is flagged.</summary>
     public const double Tolerance = 0.12;
 
@@ -56,7 +70,7 @@ public static class Difficulty
         var rates = levels.Select(_ => new double[Delays.Length]).ToArray();
         for (int d = 0; d < Delays.Length; d++)
         {
-            var tallies = BotCommand.Play(levels, seeds, Delays[d], jitter);
+            var tallies = BotCommand.Play(levels, seeds, Delays[d], JitterAt(Delays[d], jitter), SlipChanceAt(Delays[d]), SlipMs);
             for (int i = 0; i < levels.Count; i++) rates[i][d] = tallies[i].Wins / (double)tallies[i].Runs;
             progress?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Delays[d]:F0} ms: {tallies.Sum(t => t.Wins)} of {tallies.Sum(t => t.Runs)} won"));
         }
@@ -111,7 +125,7 @@ public static class Difficulty
             canvas.DrawText(t.Rows[i].Level.Replace("Level", "", StringComparison.Ordinal), X(i), top + plotH + 20, SKTextAlign.Center, font, ink);
         }
         canvas.DrawText("level", left + plotW / 2, H - 15, SKTextAlign.Center, font, ink);
-        canvas.DrawText(string.Create(CultureInfo.InvariantCulture, $"Bot win rate with late decisions (± {t.Jitter:F0} ms jitter, {t.Seeds} runs per point)"), left, 25, SKTextAlign.Left, title, ink);
+        canvas.DrawText(string.Create(CultureInfo.InvariantCulture, $"Bot win rate with late decisions (± {t.Jitter:F0} ms + delay/2 jitter, {t.Seeds} runs per point)"), left, 25, SKTextAlign.Left, title, ink);
 
         SKColor[] colours = [new(30, 120, 60), new(40, 110, 190), new(230, 140, 20), new(200, 40, 40)];
         for (int d = 0; d < Delays.Length; d++)
