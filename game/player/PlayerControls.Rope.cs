@@ -112,6 +112,17 @@ public sealed partial class PlayerControls
 
     void CreateAnchor(Vector3 pos)
     {
+        if (parkedPoint)
+        {
+            // One anchor serves every press: a new copy each time costs its allocation in a frame without events.
+            activePoint = parkedPoint;
+            parkedPoint = null;
+            activePoint.Transform.Position = pos;
+            activePointHinge = activePoint.GetComponent<HingeJoint>()!;
+            activePointHinge.Enabled = true;
+            foreach (var r in parkedLooks) r.Enabled = true;
+            return;
+        }
         activePoint = Instantiate(hingePoint, pos, Quaternion.Identity);
         activePointHinge = activePoint.GetComponent<HingeJoint>();
     }
@@ -137,7 +148,10 @@ public sealed partial class PlayerControls
         {
             // Free the figure now: a release from a contact inside a physics step must not wait for the end of the frame.
             activePointHinge!.ConnectedBody = null;
-            Destroy(activePoint);
+            activePointHinge.Enabled = false;
+            if (parkedLooks.Length == 0) parkedLooks = activePoint!.GetComponentsInChildren<Renderer>(true);
+            foreach (var r in parkedLooks) r.Enabled = false;
+            parkedPoint = activePoint;
             activePoint = null;
             activePointHinge = null;
             line.Enabled = false;

@@ -39,6 +39,12 @@ public sealed partial class PlayerControls : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    // The parked rope anchor is a scene object of its own; it goes with the figure.
+    protected override void OnDestroy()
+    {
+        if (parkedPoint) Destroy(parkedPoint);
+    }
+
     partial void PlayerEnabled();
     partial void PlayerDisabled();
 

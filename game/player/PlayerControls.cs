@@ -30,6 +30,8 @@ public sealed partial class PlayerControls
 
     [NonSerialized] GameObject? activePoint;
     [NonSerialized] HingeJoint? activePointHinge;
+    [NonSerialized] GameObject? parkedPoint;
+    [NonSerialized] Renderer[] parkedLooks = [];
     [NonSerialized] Rigidbody rigid = null!;
     [NonSerialized] float ropeT;
     [NonSerialized] bool canReach;
