@@ -125,7 +125,7 @@ public static class Difficulty
             canvas.DrawText(t.Rows[i].Level.Replace("Level", "", StringComparison.Ordinal), X(i), top + plotH + 20, SKTextAlign.Center, font, ink);
         }
         canvas.DrawText("level", left + plotW / 2, H - 15, SKTextAlign.Center, font, ink);
-        canvas.DrawText(string.Create(CultureInfo.InvariantCulture, $"Bot win rate with late decisions (± {t.Jitter:F0} ms + delay/2 jitter, {t.Seeds} runs per point)"), left, 25, SKTextAlign.Left, title, ink);
+        canvas.DrawText(string.Create(CultureInfo.InvariantCulture, $"Bot win rate with late decisions (± {t.Jitter:F0} ms + delay/2 jitter and slips, {t.Seeds} runs per point)"), left, 25, SKTextAlign.Left, title, ink);
 
         SKColor[] colours = [new(30, 120, 60), new(40, 110, 190), new(230, 140, 20), new(200, 40, 40)];
         for (int d = 0; d < Delays.Length; d++)
