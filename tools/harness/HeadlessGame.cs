@@ -219,7 +219,11 @@ public sealed class HeadlessGame : IDisposable
     {
         if (current == this) current = null;
         GameBoot.ResetStatics();
-        if (ownsWindow) global::Engine.Window.Close();
+        if (ownsWindow)
+        {
+            global::Engine.Window.Close();
+            AppFocus.PauseOnFocusLoss = true;
+        }
         Driver.Input.Clear();
         Log.WriteToConsole = consoleWas;
         try { Directory.Delete(DataDir, recursive: true); }
