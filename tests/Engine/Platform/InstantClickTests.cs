@@ -25,6 +25,8 @@ public sealed class InstantClickTests : EngineTest
     {
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is not installed; test.sh installs it.");
         var title = $"instant-click-{Environment.ProcessId}";
+        // Clicks, not focus, are under test: without a window manager the focus follows the pointer.
+        AppFocus.PauseOnFocusLoss = false;
         Window.Open(new WindowOptions { Width = 200, Height = 200, Title = title, Msaa = false });
         try
         {
@@ -44,7 +46,11 @@ public sealed class InstantClickTests : EngineTest
                 Assert.All(seen[2..], f => Assert.Equal("", f));
             }
         }
-        finally { Window.Close(); }
+        finally
+        {
+            Window.Close();
+            AppFocus.PauseOnFocusLoss = true;
+        }
     }
 
     static string Xdotool(params string[] args)
