@@ -53,6 +53,7 @@ public static class AppFocus
 
     internal static void Reset()
     {
+        PauseOnFocusLoss = true;
         IsPaused = false;
         HeldFrames = 0;
     }

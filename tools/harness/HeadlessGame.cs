@@ -219,11 +219,7 @@ public sealed class HeadlessGame : IDisposable
     {
         if (current == this) current = null;
         GameBoot.ResetStatics();
-        if (ownsWindow)
-        {
-            global::Engine.Window.Close();
-            AppFocus.PauseOnFocusLoss = true;
-        }
+        if (ownsWindow) global::Engine.Window.Close();
         Driver.Input.Clear();
         Log.WriteToConsole = consoleWas;
         try { Directory.Delete(DataDir, recursive: true); }

@@ -49,7 +49,6 @@ public sealed class FocusWindowTests : EngineTest
         manager.BeginOutputReadLine();
         manager.BeginErrorReadLine();
         Application.TargetFrameRate = 60;
-        AppFocus.PauseOnFocusLoss = true; // an earlier windowed run may have switched it off
         try
         {
             Thread.Sleep(300); // the manager takes over the screen

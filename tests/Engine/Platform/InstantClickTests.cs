@@ -46,11 +46,7 @@ public sealed class InstantClickTests : EngineTest
                 Assert.All(seen[2..], f => Assert.Equal("", f));
             }
         }
-        finally
-        {
-            Window.Close();
-            AppFocus.PauseOnFocusLoss = true;
-        }
+        finally { Window.Close(); }
     }
 
     static string Xdotool(params string[] args)
