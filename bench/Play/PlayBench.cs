@@ -110,6 +110,24 @@ public static class PlayBench
             foreach (var f in steady.Where(f => f.Bytes > 0).OrderByDescending(f => f.Bytes).Take(8))
                 offenders.Add($"{DataBase.GetLevel(f.Level)?.Name} {f.State} {f.Events}{(f.NewObject is null ? "" : " (" + f.NewObject + ")")}: {f.Bytes} B");
             p["steady_alloc_examples"] = offenders;
+            // The same bytes summed by what the frame held, largest first.
+            var causes = new JsonObject();
+            foreach (var g in steady.Where(f => f.Bytes > 0)
+                         .GroupBy(f => $"{f.State} {f.Events}{(f.NewObject is null ? "" : " (" + f.NewObject + ")")}")
+                         .OrderByDescending(g => g.Sum(f => f.Bytes)).Take(16))
+                causes[g.Key] = $"{g.Sum(f => f.Bytes)} B in {g.Count()} frames";
+            p["steady_alloc_causes"] = causes;
+            // What the frames longer than one 60 Hz interval held.
+            var slow = new JsonObject();
+            foreach (var g in played.Where(f => f.WallMs > 16.7)
+                         .GroupBy(f => $"{f.State} {f.Events}")
+                         .OrderByDescending(g => g.Count()).Take(16))
+                slow[g.Key] = $"{g.Count()} frames, median {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 50):F1} ms, scale {Stats.Percentile(g.Select(f => (double)f.RenderScale).ToList(), 50):F2}";
+            p["slow_frame_causes"] = slow;
+            var byState = new JsonObject();
+            foreach (var g in played.GroupBy(f => f.State))
+                byState[g.Key.ToString()] = $"{g.Count()} frames, p50 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 50):F1} ms, p99 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 99):F1} ms, scale p50 {Stats.Percentile(g.Select(f => (double)f.RenderScale).ToList(), 50):F2}";
+            p["frames_by_state"] = byState;
             o[pass == 0 ? "cold" : "warm"] = p;
         }
         return o;
