@@ -26,17 +26,25 @@ public sealed class CharacterJoint : Joint
     public SoftJointLimit LowTwistLimit { get => lowTwistLimit; set { lowTwistLimit = value; Changed(); } }
     public SoftJointLimit HighTwistLimit { get => highTwistLimit; set { highTwistLimit = value; Changed(); } }
 
-    internal override void Create(World world, JBody a, JBody b, Vector3 worldAnchor, Vector3 worldAxis)
+    [NonSerialized] BallSocket? socket;
+    [NonSerialized] ConeLimit? cone;
+    [NonSerialized] TwistAngle? twist;
+
+    internal override void Create(World world, JBody a, JBody b)
     {
-        var socket = world.CreateConstraint<BallSocket>(a, b);
-        socket.Initialize(worldAnchor.ToJ());
+        socket = world.CreateConstraint<BallSocket>(a, b);
         built.Add(socket);
-        var cone = world.CreateConstraint<ConeLimit>(a, b);
-        cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(swingLimit.Limit, 1f, 179f)));
+        cone = world.CreateConstraint<ConeLimit>(a, b);
         built.Add(cone);
-        float low = MathF.Min(lowTwistLimit.Limit, highTwistLimit.Limit), high = MathF.Max(lowTwistLimit.Limit, highTwistLimit.Limit);
-        var twist = world.CreateConstraint<TwistAngle>(a, b);
-        twist.Initialize(worldAxis.ToJ(), worldAxis.ToJ(), AngularLimit.FromDegree(low, high));
+        twist = world.CreateConstraint<TwistAngle>(a, b);
         built.Add(twist);
+    }
+
+    internal override void Initialize(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        socket!.Initialize(worldAnchor.ToJ());
+        cone!.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, Math.Clamp(swingLimit.Limit, 1f, 179f)));
+        float low = MathF.Min(lowTwistLimit.Limit, highTwistLimit.Limit), high = MathF.Max(lowTwistLimit.Limit, highTwistLimit.Limit);
+        twist!.Initialize(worldAxis.ToJ(), worldAxis.ToJ(), AngularLimit.FromDegree(low, high));
     }
 }

@@ -11,6 +11,7 @@ public sealed class HingeJoint : Joint
     bool useLimits;
     JointLimits limits = new(-45f, 45f);
 
+    [NonSerialized] BallSocket? socket;
     [NonSerialized] HingeAngle? angle;
 
     /// <summary>Whether <see cref="Limits"/> bound the hinge angle.</summary>
@@ -20,15 +21,19 @@ public sealed class HingeJoint : Joint
     public JointLimits Limits { get => limits; set { limits = value; Changed(); } }
 
     /// <summary>Current hinge angle in degrees (0 when the joint holds nothing).</summary>
-    public float Angle => angle is { IsValid: true } a ? (float)a.Angle.Degree : 0f;
+    public float Angle => Holding && angle is { IsValid: true } a ? (float)a.Angle.Degree : 0f;
 
-    internal override void Create(World world, JBody a, JBody b, Vector3 worldAnchor, Vector3 worldAxis)
+    internal override void Create(World world, JBody a, JBody b)
     {
-        var socket = world.CreateConstraint<BallSocket>(a, b);
-        socket.Initialize(worldAnchor.ToJ());
+        socket = world.CreateConstraint<BallSocket>(a, b);
         built.Add(socket);
         angle = world.CreateConstraint<HingeAngle>(a, b);
-        angle.Initialize(worldAxis.ToJ(), useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full);
         built.Add(angle);
+    }
+
+    internal override void Initialize(Vector3 worldAnchor, Vector3 worldAxis)
+    {
+        socket!.Initialize(worldAnchor.ToJ());
+        angle!.Initialize(worldAxis.ToJ(), useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full);
     }
 }

@@ -98,4 +98,63 @@ public class JointTests : PhysicsTest
         Assert.Equal(0, Runtime.ExceptionCount);
         Assert.Equal(new Vector3(0, 10, 3), anchor.Transform.Position);
     }
+
+    /// <summary>Lets go as the game's rope does: the hinge holds nothing and is switched off.</summary>
+    static void Release(HingeJoint hinge)
+    {
+        hinge.ConnectedBody = null;
+        hinge.Enabled = false;
+    }
+
+    [Fact]
+    public void A_re_pressed_rope_holds_at_its_new_point_on_the_same_constraints_without_allocating()
+    {
+        var (anchor, hinge, player) = Rope();
+        hinge.ConnectedBody = player;
+        Steps(30);
+        var first = hinge.built.ToArray();
+        Release(hinge);
+        Steps(20);
+
+        // The anchor moves to the new point at the press and catches the player a little later.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var point = player.Transform.Position + new Vector3(0, 2, 1);
+        anchor.Transform.Position = point;
+        hinge.Enabled = true;
+        Steps(1);
+        hinge.ConnectedBody = player;
+        Steps(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, hinge.built);
+        Assert.Equal(0, bytes);
+        float length = Vector3.Distance(point, player.Transform.Position), worst = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Steps(1);
+            worst = MathF.Max(worst, MathF.Abs(Vector3.Distance(point, player.Transform.Position) - length));
+        }
+        Assert.True(worst < 0.05f, $"rope length off by {worst}");
+    }
+
+    [Fact]
+    public void A_hinge_that_holds_another_body_or_goes_frees_its_old_constraints()
+    {
+        var (_, hinge, player) = Rope();
+        hinge.ConnectedBody = player;
+        Steps(2);
+        var first = hinge.built.ToArray();
+        var other = Ball("other", new Vector3(0, 10, 6));
+        hinge.ConnectedBody = other.GetComponent<Rigidbody>();
+        Steps(2);
+        Assert.All(first, c => Assert.False(c.IsValid));
+        var second = hinge.built.ToArray();
+        Assert.All(second, c => Assert.True(c.IsValid && c.IsEnabled));
+
+        Release(hinge);
+        Steps(2);
+        Assert.All(second, c => Assert.False(c.IsEnabled));
+        EngineObject.DestroyImmediate(hinge);
+        Assert.All(second, c => Assert.False(c.IsValid));
+    }
 }

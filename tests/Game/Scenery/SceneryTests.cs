@@ -85,6 +85,87 @@ public class SceneryTests : GameTest
         Assert.InRange(Car.CarsCount, 1, 2);
     }
 
+    /// <summary>A car as the content makes them: a box on its kinematic root, and looks.</summary>
+    static void RegisterSolidCar(string name)
+    {
+        var t = GameObject.CreateTemplate(name);
+        var rb = t.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        t.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.3f, 4f);
+        new GameObject("Looks", t.Transform).AddComponent<MeshRenderer>();
+        t.AddComponent<Car>().rigid = rb;
+        Resources.Register("Cars/" + name, t);
+    }
+
+    [Fact]
+    public void A_car_that_leaves_is_parked_and_comes_back_without_allocating()
+    {
+        RegisterSolidCar("Car");
+        var cam = MakeCamera(Vector3.Zero);
+        float camZ = 100f;
+        cam.Transform.Position = new Vector3(0, 9, camZ);
+        for (int i = 0; i < 3; i++) Car.SpawnCar();
+        Driver.Step();
+        Assert.Equal(3, Car.CarsCount);
+        var cars = Named("Car");
+        long bytes = 0;
+        // The first comeback runs each path once; the second is measured.
+        for (int round = 0; round < 2; round++)
+        {
+            // Past the removal distance: out of traffic, parked apart, out of sight, still there.
+            camZ += Car.MaxDiff + 30f;
+            cam.Transform.Position = new Vector3(0, 9, camZ);
+            Driver.Run(3);
+            Assert.Equal(0, Car.CarsCount);
+            Assert.Equal(3, Named("Car").Count);
+            Assert.Equal(3, cars.Select(c => c.Transform.Position).Distinct().Count());
+            Assert.All(cars, c =>
+            {
+                Assert.False(c.GetComponent<Car>()!.Enabled);
+                Assert.False(c.GetComponentInChildren<MeshRenderer>(true)!.Enabled);
+                Assert.True(c.Transform.Position.Y < -100f);
+            });
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) Car.SpawnCar();
+            Driver.Run(3);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(3, Car.CarsCount);
+            Assert.Equal(3, Named("Car").Count);
+            Assert.All(cars, c =>
+            {
+                var p = c.Transform.Position;
+                Assert.True(p.X is 5f or 2f && p.Y == 0f && MathF.Abs(p.Z - camZ) < Car.MaxDiff, $"car at {p}");
+                Assert.True(c.GetComponentInChildren<MeshRenderer>(true)!.Enabled);
+            });
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Taking_every_car_off_parks_them_for_the_next_of_their_kind()
+    {
+        RegisterSolidCar("Sedan");
+        RegisterSolidCar("Van");
+        MakeCamera(Vector3.Zero);
+        string[] kinds = ["Sedan", "Van"];
+        for (int i = 0; i < 6; i++) Car.SpawnCar();
+        Driver.Step();
+        var first = kinds.Select(k => Named(k).Count).ToArray();
+        Car.RemoveAll();
+        Assert.Equal(0, Car.CarsCount);
+        for (int i = 0; i < 3; i++) Car.SpawnCar();
+        Driver.Step();
+        Assert.Equal(3, Car.CarsCount);
+        // Each kind's parked cars came back before any new one of that kind was made.
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var all = Named(kinds[k]);
+            int driving = all.Count(c => c.GetComponent<Car>()!.Enabled);
+            Assert.Equal(Math.Max(first[k], driving), all.Count);
+        }
+    }
+
     [Theory]
     [InlineData(30.5f, true)]
     [InlineData(30f, false)]
