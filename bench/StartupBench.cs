@@ -16,7 +16,7 @@ public static class StartupBench
     {
         var fig = new Figure("startup_ratio", "x", "process start to first frame presented, the game (app --mark-first-frame, a 540x960 window) ÷ the bare window")
         {
-            Baseline = "a bare Raylib-cs program (this bench's own executable) that opens a 540x960 window with the same flags (resizable, high DPI, 4x MSAA), clears it and presents one frame",
+            Baseline = "a bare Raylib-cs program (this bench's own executable) that opens a 540x960 window with the same flags (resizable, high DPI), clears it and presents one frame",
             Goal = "<= 2",
         };
         string app = BuildApp();
@@ -90,7 +90,7 @@ public static class StartupBench
     public static void BareWindow()
     {
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow | RL.ConfigFlags.Msaa4xHint);
+        SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow);
         InitWindow(540, 960, "bare");
         SetTargetFPS(0);
         BeginDrawing();

@@ -68,7 +68,6 @@ public static class Window
         var flags = RL.ConfigFlags.AlwaysRunWindow;
         if (options.Resizable) flags |= RL.ConfigFlags.ResizableWindow;
         if (options.HighDpi) flags |= RL.ConfigFlags.HighDpiWindow;
-        if (options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
@@ -77,6 +76,7 @@ public static class Window
         if (!options.Hidden && IsWindowState(RL.ConfigFlags.HiddenWindow)) ClearWindowState(RL.ConfigFlags.HiddenWindow);
         if (!options.Resizable && IsWindowState(RL.ConfigFlags.ResizableWindow)) ClearWindowState(RL.ConfigFlags.ResizableWindow);
         IsOpen = true;
+        GraphicsDevice.Multisample = options.Msaa;
         SetWindowMinSize(160, 160);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
         SetTargetFPS(0);

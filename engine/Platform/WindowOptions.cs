@@ -8,7 +8,7 @@ public sealed class WindowOptions
     public string Title { get; set; } = "Vimbly";
     public bool Resizable { get; set; } = true;
     public bool HighDpi { get; set; } = true;
-    /// <summary>4× multisampling of the window's own framebuffer (off-screen buffers are not multisampled).</summary>
+    /// <summary>4× multisampling of the scene at full resolution (a scaled scene and the overlays are single-sampled).</summary>
     public bool Msaa { get; set; } = true;
     /// <summary>Keeps the window hidden (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; set; }

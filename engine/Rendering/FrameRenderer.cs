@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// Draws one frame: the shadow map, the 3D scene (into a scaled off-screen buffer when the resolution is
-/// lowered), 3D texts, then the UI overlay and the immediate-mode GUI at full resolution.
+/// lowered, a multisampled one at full resolution), 3D texts, then the UI overlay and the immediate-mode GUI at
+/// full resolution.
 /// </summary>
 /// <remarks>
 /// The world is left-handed and raylib right-handed. The scene is drawn with the world's own coordinates
@@ -81,20 +82,31 @@ internal static unsafe class FrameRenderer
             // On a high-DPI screen the window has more pixels than its logical size; scale those.
             int pw = Math.Max(w, GetRenderWidth()), ph = Math.Max(h, GetRenderHeight());
             int rw = Math.Max(1, (int)MathF.Round(pw * fx)), rh = Math.Max(1, (int)MathF.Round(ph * fy));
-            RL.RenderTexture2D target = default;
+            // The scene goes off-screen when scaled (single-sampled, then stretched) or multisampled (then resolved);
+            // either way the window's own buffer takes one full-size copy of it and the overlays at one sample a pixel.
+            RL.Texture2D scene = default;
+            int sw = 0, sh = 0;
             if (scaled)
             {
-                target = GraphicsDevice.SceneTarget(rw, rh);
+                var target = GraphicsDevice.SceneTarget(rw, rh);
                 BeginTextureMode(target);
                 DrawScene(cam, rw, rh);
                 EndTextureMode();
+                (scene, sw, sh) = (target.Texture, rw, rh);
+            }
+            else if (GraphicsDevice.Multisample && MultisampleTarget.TryBegin(pw, ph, out var samples))
+            {
+                BeginTextureMode(samples);
+                DrawScene(cam, pw, ph);
+                EndTextureMode();
+                (scene, sw, sh) = (MultisampleTarget.Resolve(), pw, ph);
             }
 
             BeginDrawing();
-            if (scaled)
+            if (sw > 0)
             {
                 ClearBackground(RL.Color.Black);
-                DrawTexturePro(target.Texture, new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+                DrawTexturePro(scene, new RL.Rectangle(0, 0, sw, -sh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
             }
             else DrawScene(cam, w, h);
             if (cam) DrawTexts(cam!, w, h);

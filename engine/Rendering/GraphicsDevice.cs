@@ -24,8 +24,12 @@ internal static unsafe class GraphicsDevice
     /// <summary>Whether the lit shader reads the shadow map through the driver's filtered depth comparison.</summary>
     internal static bool ShadowCompare { get; private set; }
 
-    // Shadow map: a depth-only framebuffer.
-    internal const int ShadowSize = 2048;
+    /// <summary>Whether the scene is drawn 4× multisampled at full resolution (the window's own buffer never is).</summary>
+    internal static bool Multisample { get; set; }
+
+    // Shadow map: a depth-only framebuffer. 1536 texels over its 48 m look the same as 2048 here at half the texels
+    // to clear and fill each frame.
+    internal const int ShadowSize = 1536;
     internal static RL.RenderTexture2D ShadowTarget;
     internal static RL.Texture2D ShadowDepth;
 
@@ -90,6 +94,7 @@ internal static unsafe class GraphicsDevice
         textures.Clear();
         if (sceneW > 0) UnloadRenderTexture(sceneTarget);
         sceneW = sceneH = 0;
+        MultisampleTarget.Unload();
         RL.Rlgl.UnloadFramebuffer(ShadowTarget.Id);
         RL.Rlgl.UnloadTexture(ShadowDepth.Id);
         // Materials own only their maps array; the shaders are unloaded separately.

@@ -86,6 +86,33 @@ public sealed class SceneWindowTests : EngineTest
     }
 
     [WindowFact]
+    public void TheWindowShowsTheSceneWithSmoothedEdges()
+    {
+        BuildScene();
+        for (int i = 0; i < 4; i++) Window.RenderFrame(1f / 60f);
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        var shown = FrameRenderer.GrabbedFrame!;
+        var plain = ScreenCapture.Capture(1)!; // the same view drawn once more, single-sampled
+
+        Assert.Equal((plain.Width, plain.Height), (shown.Width, shown.Height));
+        int same = 0, softened = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+            {
+                var a = shown.GetPixel(x, y);
+                var b = plain.GetPixel(x, y);
+                float d = MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+                if (d < 0.03f) same++;
+                else softened++;
+            }
+        int all = shown.Width * shown.Height;
+        // The picture is the scene (not black, not stale) and only the edges differ, where the samples were blended.
+        Assert.True(same > all * 0.9, $"{same} of {all} pixels agree with the single-sampled picture");
+        Assert.True(softened > 50, $"only {softened} pixels differ: the edges were not multisampled");
+    }
+
+    [WindowFact]
     public void ACasterDarkensTheGroundBesideIt() => Assert.True(ShadowedPixels(ShadowQuality.All) > 400);
 
     [WindowFact]
