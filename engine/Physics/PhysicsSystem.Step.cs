@@ -32,6 +32,10 @@ internal sealed partial class PhysicsSystem
         toWake.Clear();
     }
 
+    // New and changed colliders and joints are built in the frame that made them (it is the one that allocates),
+    // not at the next frame's first step or query.
+    public override void EndOfFrame() => ResolveDirty();
+
     /// <summary>Makes the world match the scene: pending shapes and joints, and transforms moved by code.</summary>
     internal void SyncTransforms()
     {

@@ -235,6 +235,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             b.Orientation = t.Rotation.ToJ();
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
+            JitterInternals.PresizeStatic(b);
             b.Friction = c.Friction;
             b.Restitution = c.Bounciness;
             c.staticBody = b;

@@ -281,6 +281,7 @@ public sealed class Rigidbody : Component
         if (initialVelocity != Vector3.Zero) b.Velocity = initialVelocity.ToJ();
         if (initialAngularVelocity != Vector3.Zero) b.AngularVelocity = initialAngularVelocity.ToJ();
         syncedVersion = t.Version;
+        JitterInternals.Presize(b);
         sys.AddRigidbody(this);
     }
 

@@ -192,4 +192,38 @@ public class RigidbodyTests : PhysicsTest
         Steps(1);
         Assert.Equal(-9.81f * Dt, rb.Velocity.Y, 4);
     }
+
+    /// <summary>Makes, in its next update, a ball over a static box and one hanging from a hinge.</summary>
+    sealed class BallMaker : Behaviour
+    {
+        public bool make;
+        public Rigidbody? falling;
+        public HingeJoint? hinge;
+        public GameObject? ground;
+
+        protected internal override void Update()
+        {
+            if (!make) return;
+            make = false;
+            ground = Box("ground", Vector3.Zero, new Vector3(4, 1, 4));
+            falling = Ball("falling", new Vector3(0, 1.3f, 0), 0.5f).GetComponent<Rigidbody>();
+            hinge = Ball("hanging", new Vector3(0, 20f, 0), 0.5f).AddComponent<HingeJoint>();
+            hinge.Anchor = new Vector3(0, 1, 0);
+            hinge.Axis = Vector3.UnitX;
+        }
+    }
+
+    [Fact]
+    public void Colliders_and_joints_made_in_a_frame_are_in_the_world_when_it_ends()
+    {
+        var maker = new GameObject("maker").AddComponent<BallMaker>();
+        maker.make = true;
+        Steps(1);
+        Assert.NotNull(maker.falling!.GetComponent<SphereCollider>()!.shape);
+        Assert.NotNull(maker.ground!.GetComponent<BoxCollider>()!.shape);
+        Assert.True(maker.hinge!.Holding);
+        Steps(40);
+        Assert.True(maker.falling.Transform.Position.Y is > 0.9f and < 1.1f, $"the ball lands on the ground, at {maker.falling.Transform.Position}");
+        Assert.Equal(new Vector3(0, 20f, 0), maker.hinge.Transform.Position);
+    }
 }
