@@ -251,7 +251,6 @@ internal static unsafe class FrameRenderer
     {
         ClearBackground(cam ? GraphicsDevice.ToNative(cam.BackgroundColor) : RL.Color.Black);
         if (!cam) return;
-        if (cam.UseSkyGradient) DrawRectangleGradientV(0, 0, w, h, GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
         Begin3D(view, proj);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // front: the mirror reversed the winding
@@ -274,18 +273,20 @@ internal static unsafe class FrameRenderer
             var r = meshes[opaque[k].Index];
             DrawSurface(GraphicsDevice.Upload(r.DrawnMesh!), r.SharedMaterial, r.Transform.LocalToWorldMatrix);
         }
+        var skinned = RenderSystem.Skinned;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var s = skinned[i];
+            if (s.PrepareNative() is { } native) DrawSurface(native, s.SharedMaterial, s.Transform.LocalToWorldMatrix);
+        }
+        // The sky after everything solid, at the far plane: the depth test leaves it only the pixels nothing covers.
+        if (cam.UseSkyGradient) DrawSkyBehind(GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
         for (int i = 0; i < meshes.Count; i++) // then see-through ones, in their own order
         {
             var r = meshes[i];
             var mat = r.SharedMaterial;
             if (!(mat.Color.A < 1f) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
             DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
-        }
-        var skinned = RenderSystem.Skinned;
-        for (int i = 0; i < skinned.Count; i++)
-        {
-            var s = skinned[i];
-            if (s.PrepareNative() is { } native) DrawSurface(native, s.SharedMaterial, s.Transform.LocalToWorldMatrix);
         }
         DrawParticles();
 
@@ -297,6 +298,34 @@ internal static unsafe class FrameRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         EndMode3D();
+    }
+
+    /// <summary>A vertical gradient over the whole view, just in front of the far plane, drawn where the depth buffer is still clear.</summary>
+    static void DrawSkyBehind(RL.Color top, RL.Color bottom)
+    {
+        const float z = 0.99999f; // in clip space: behind anything the camera can see, in front of the cleared depth
+        Rlgl.DrawRenderBatchActive();
+        // Straight in clip space; the batch draws with these two matrices.
+        var keptView = Rlgl.GetMatrixModelview();
+        var keptProjection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(keptView);
+        Rlgl.SetMatrixProjection(keptProjection);
     }
 
     /// <summary>Frustum planes (inside where dot(xyz, p) + w ≥ 0) of a row-vector view-projection matrix.</summary>

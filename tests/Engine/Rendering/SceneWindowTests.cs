@@ -83,6 +83,12 @@ public sealed class SceneWindowTests : EngineTest
         Assert.Equal(0, Runtime.ExceptionCount);
         int distinct = img.Rgba.Chunk(4).Select(p => (p[0] / 32, p[1] / 32, p[2] / 32)).Distinct().Count();
         Assert.True(distinct > 20, $"only {distinct} colour buckets: nothing much was drawn");
+        // The sky fills what nothing covers: its top colour in the top corners, not the plain background.
+        foreach (int x in new[] { 1, img.Width - 2 })
+        {
+            var c = img.GetPixel(x, 1);
+            Assert.True(MathF.Abs(c.R - 0.35f) < 0.05f && MathF.Abs(c.B - 0.95f) < 0.05f, $"top corner {c}");
+        }
     }
 
     [WindowFact]
