@@ -2,10 +2,13 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Yield this to resume after a number of seconds of scaled game time.</summary>
+/// <summary>
+/// Yield this to resume after a number of seconds of scaled game time. The wait is read when yielded, so a
+/// routine may keep one and set <see cref="Seconds"/> before each yield instead of making a new one.
+/// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield this to resume after the frame has been drawn.</summary>

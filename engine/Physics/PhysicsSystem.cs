@@ -95,14 +95,21 @@ internal sealed partial class PhysicsSystem : EngineSystem
     internal void RemoveRigidbody(Rigidbody rb)
     {
         TouchJoints(rb);
-        foreach (var c in rb.colliders.ToArray())
+        // A copy, since ending contacts calls game code; rented, since bodies go in ordinary frames.
+        int n = rb.colliders.Count;
+        var copy = System.Buffers.ArrayPool<Collider>.Shared.Rent(n);
+        rb.colliders.CopyTo(copy);
+        for (int i = 0; i < n; i++)
         {
+            var c = copy[i];
             EndPairs(c);
             if (c.shape is not null) shapes.Remove(c.shape.ShapeId);
             c.shape = null;
             c.attached = null;
             MarkDirty(c);
         }
+        Array.Clear(copy, 0, n);
+        System.Buffers.ArrayPool<Collider>.Shared.Return(copy);
         rb.colliders.Clear();
         rb.centerOfMass = Vector3.Zero;
         World.Remove(rb.body!);

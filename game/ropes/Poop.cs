@@ -48,9 +48,21 @@ public sealed class Poop : Behaviour
     internal bool Connected => connect;
     internal HingeJoint? Joint => joint;
 
-    protected override void OnEnable() => LevelController.onLevelChanged += LevelChanged;
+    // One subscription for all ropes: removing a handler of a multicast event allocates, and ropes go in ordinary frames.
+    static readonly List<Poop> live = new();
+    static bool listening;
 
-    protected override void OnDisable() => LevelController.onLevelChanged -= LevelChanged;
+    protected override void OnEnable()
+    {
+        if (!listening)
+        {
+            LevelController.onLevelChanged += LevelChanged;
+            listening = true;
+        }
+        live.Add(this);
+    }
+
+    protected override void OnDisable() => live.Remove(this);
 
     protected override void Start()
     {
@@ -84,8 +96,22 @@ public sealed class Poop : Behaviour
         line.SetPositions(points);
     }
 
-    void LevelChanged(LevelController controller) => DestroyImmediate(GameObject);
+    static void LevelChanged(LevelController controller)
+    {
+        // Oldest first; each one leaves the list as it goes.
+        while (live.Count > 0)
+        {
+            var rope = live[0];
+            if (rope) DestroyImmediate(rope.GameObject);
+            if (live.Count > 0 && ReferenceEquals(live[0], rope)) live.RemoveAt(0);
+        }
+    }
 
     [StaticReset]
-    internal static void ResetState() => template = null;
+    internal static void ResetState()
+    {
+        template = null;
+        live.Clear();
+        listening = false;
+    }
 }

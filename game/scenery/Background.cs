@@ -59,10 +59,12 @@ public sealed class Background : Behaviour
 
     IEnumerator SpawnCars()
     {
+        var wait = new WaitForSeconds(0f);
         while (true)
         {
             if (Car.CarsCount < MaxCars) Car.SpawnCar();
-            yield return new WaitForSeconds(Random.Range(2f, 3.5f));
+            wait.Seconds = Random.Range(2f, 3.5f);
+            yield return wait;
         }
     }
 

@@ -15,13 +15,23 @@ public sealed class StringRead : Behaviour
     public string? postfix;
 
     Action<string>? textProperty;
-    readonly Action reload;
+    // The last text made and what it was made from: showing the same again allocates nothing.
+    [NonSerialized] string? madeFrom, madePrefix, madePostfix, made;
+    [NonSerialized] CaseTypes madeCase;
 
-    public StringRead() => reload = Reload;
+    // One subscription for all: adding and removing a handler of a multicast event allocates, and labels are
+    // enabled and disabled in ordinary frames.
+    static readonly List<StringRead> live = new();
+    static bool listening;
 
     protected override void OnEnable()
     {
-        LanguageManager.onReload += reload;
+        if (!listening)
+        {
+            LanguageManager.onReload += ReloadAll;
+            listening = true;
+        }
+        live.Add(this);
         Reload();
     }
 
@@ -31,19 +41,36 @@ public sealed class StringRead : Behaviour
         Reload();
     }
 
-    protected override void OnDisable() => LanguageManager.onReload -= reload;
+    protected override void OnDisable() => live.Remove(this);
+
+    static void ReloadAll()
+    {
+        for (int i = 0; i < live.Count; i++) live[i].Reload();
+    }
 
     public void Reload()
     {
         if (textProperty is null) return;
-        var text = (prefix ?? "") + LanguageManager.GetString(id ?? "") + (postfix ?? "");
-        text = caseType switch
+        var source = LanguageManager.GetString(id ?? "");
+        if (made is null || !ReferenceEquals(source, madeFrom) || prefix != madePrefix || postfix != madePostfix || caseType != madeCase)
         {
-            CaseTypes.Upper => text.ToUpper(),
-            CaseTypes.Lower => text.ToLower(),
-            _ => text,
-        };
-        textProperty(text);
+            var text = (prefix ?? "") + source + (postfix ?? "");
+            made = caseType switch
+            {
+                CaseTypes.Upper => text.ToUpper(),
+                CaseTypes.Lower => text.ToLower(),
+                _ => text,
+            };
+            (madeFrom, madePrefix, madePostfix, madeCase) = (source, prefix, postfix, caseType);
+        }
+        textProperty(made);
+    }
+
+    [StaticReset]
+    internal static void ResetState()
+    {
+        live.Clear();
+        listening = false;
     }
 
     public void Change(string id)

@@ -69,6 +69,27 @@ public class StringReadTests : KitTest
     }
 
     [Fact]
+    public void A_label_shown_again_allocates_nothing_and_still_follows_the_language()
+    {
+        LanguageManagerTests.LoadTable("key,en,de\nplay,Play,Spielen\n");
+        var others = Enumerable.Range(0, 3).Select(_ => Make("play")).ToArray();
+        var (read, label) = Make("play", StringRead.CaseTypes.Upper, "> ");
+        Driver.Step();
+        read.Enabled = false;
+        read.Enabled = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        read.Enabled = false;
+        read.Enabled = true;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("> PLAY", label.Text);
+        Settings.LangCode = "de";
+        LanguageManager.Reload();
+        Assert.Equal("> SPIELEN", label.Text);
+        Assert.All(others, o => Assert.Equal("Spielen", o.label.Text));
+    }
+
+    [Fact]
     public void A_target_without_a_text_property_is_left_alone()
     {
         LanguageManagerTests.LoadTable("key,en\none,One\n");
