@@ -14,6 +14,8 @@ public sealed class AudioSource : Behaviour
     AudioMixerGroup? outputMixerGroup;
 
     [NonSerialized] Voice? main;
+    // The last main playback's voice, begun anew by the next Play: a sound played on a press must not allocate.
+    [NonSerialized] Voice? spareMain;
     [NonSerialized] List<Voice>? oneShots;
     [NonSerialized] double pendingTime;
     [NonSerialized] internal int systemSlot = -1;
@@ -108,7 +110,8 @@ public sealed class AudioSource : Behaviour
         double start = pendingTime;
         pendingTime = 0;
         if (pitch < 0f && start <= 0) start = clip.LengthExact;
-        main = new Voice();
+        main = spareMain ?? new Voice();
+        spareMain = null;
         main.Begin(clip, start, oneShot: false, 1f);
         AudioSystem.Instance.StartVoice(this, main);
     }
@@ -171,6 +174,7 @@ public sealed class AudioSource : Behaviour
         var v = main;
         main = null;
         AudioSystem.Current?.StopVoice(v);
+        spareMain = v;
     }
 
     void StopAll()
@@ -202,6 +206,7 @@ public sealed class AudioSource : Behaviour
                 var v = main;
                 main = null;
                 backend.Stop(v);
+                spareMain = v;
             }
         }
         if (oneShots is not null)

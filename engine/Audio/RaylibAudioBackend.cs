@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     readonly Dictionary<AudioClip, Sound> uploaded = new(ReferenceEqualityComparer.Instance);
+    // Stopped voices' handles, for the next voice: a sound played on a press must not allocate.
+    readonly Stack<Native> spare = new();
 
     RaylibAudioBackend() { }
 
@@ -49,14 +51,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         var clip = voice.Clip;
         int frame = (int)(voice.Position * clip.Frequency);
         if (frame >= clip.Samples) return;
-        var n = new Native();
+        var n = spare.Count > 0 ? spare.Pop() : new Native();
         if (frame <= 0)
         {
             n.Sound = LoadSoundAlias(Base(clip));
             n.Alias = true;
         }
         else n.Sound = Upload(clip, frame);
-        if (!IsSoundValid(n.Sound)) { Release(n); return; }
+        if (!IsSoundValid(n.Sound)) { Release(n); Keep(n); return; }
         voice.Native = n;
     }
 
@@ -110,6 +112,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         voice.Native = null;
         StopSound(n.Sound);
         Release(n);
+        Keep(n);
+    }
+
+    void Keep(Native n)
+    {
+        n.Sound = default;
+        n.Alias = n.Started = n.Held = false;
+        n.Gain = n.Pitch = -1f;
+        if (spare.Count < 64) spare.Push(n);
     }
 
     public void Shutdown()

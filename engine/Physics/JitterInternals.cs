@@ -6,15 +6,17 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Engine;
 
 /// <summary>
-/// Room made ahead in a Jitter body's own contact, connection and constraint sets. Jitter makes them empty and
-/// grows them at the body's first contacts, which come frames after the body was made; growing them where the
-/// body is made keeps that allocation out of ordinary frames. The sets are internal to Jitter (2.13), so they
+/// Room made ahead in a Jitter body's own contact, connection and constraint sets, and in its island's body set.
+/// Jitter makes them empty and grows them at the body's first contacts and island merges, which come frames
+/// after the body was made; growing them where the body is made keeps that allocation out of ordinary frames. The sets are internal to Jitter (2.13), so they
 /// are reached by name: a renamed field fails loudly on the first body.
 /// </summary>
 internal static class JitterInternals
 {
     // Enough for a ragdoll part among its neighbours and the level; a busier body still grows its sets.
     const int BodyContacts = 24, BodyConnections = 24, BodyConstraints = 8, StaticContacts = 8;
+    // Islands are pooled and handed to new bodies; one with room takes a whole figure and what it touches.
+    const int IslandBodies = 48;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> Contacts(JBody b);
@@ -25,8 +27,12 @@ internal static class JitterInternals
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
     static extern ref HashSet<Constraint> Constraints(JBody b);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<JBody> Bodies(Jitter2.Collision.Island island);
+
     internal static void Presize(JBody b)
     {
+        Bodies(b.Island).EnsureCapacity(IslandBodies);
         Contacts(b).EnsureCapacity(BodyContacts);
         Connections(b).EnsureCapacity(BodyConnections);
         Constraints(b).EnsureCapacity(BodyConstraints);

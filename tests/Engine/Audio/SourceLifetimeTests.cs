@@ -43,6 +43,24 @@ public class SourceLifetimeTests : AudioTest
     }
 
     [Fact]
+    public void Playing_again_restarts_from_the_start_without_allocating()
+    {
+        var s = NewSource(Tone(1f));
+        s.Play();
+        Driver.RunSeconds(1.5f); // ran out by itself
+        s.Play();
+        Driver.RunSeconds(0.3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Play();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Driver.RunSeconds(0.5f);
+        Assert.Equal(0.5f, s.Time, 1);
+    }
+
+    [Fact]
     public void Disabling_stops_and_enabling_plays_again_when_PlayOnAwake()
     {
         var s = NewSource(Tone(1f));
