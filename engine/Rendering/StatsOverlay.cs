@@ -78,8 +78,10 @@ public static unsafe class StatsOverlay
         fixed (byte* p = text)
         {
             var size = MeasureTextEx(font, (sbyte*)p, FontSize, 1f);
-            DrawRectangleRec(new RL.Rectangle(0, 0, size.X + Pad * 2, size.Y + Pad * 2), new RL.Color(0, 0, 0, 170));
-            DrawTextEx(font, (sbyte*)p, new Vector2(Pad, Pad), FontSize, 1f, RL.Color.White);
+            // Bottom left, where the game puts no button (the top corners hold the HUD's switches).
+            float top = MathF.Max(0f, GetScreenHeight() - size.Y - Pad * 2);
+            DrawRectangleRec(new RL.Rectangle(0, top, size.X + Pad * 2, size.Y + Pad * 2), new RL.Color(0, 0, 0, 170));
+            DrawTextEx(font, (sbyte*)p, new Vector2(Pad, top + Pad), FontSize, 1f, RL.Color.White);
         }
     }
 

@@ -81,11 +81,11 @@ public sealed class FrameStatsTests : EngineTest
         finally { Window.Close(); Application.TargetFrameRate = 60; }
     }
 
-    // White text in the panel's corner of a black scene.
+    // White text in the panel's corner (bottom left) of a black scene.
     static int TextPixels(CapturedImage img)
     {
         int n = 0;
-        for (int y = 0; y < 60; y++)
+        for (int y = img.Height - 60; y < img.Height; y++)
             for (int x = 0; x < 150; x++)
                 if (img.GetPixel(x, y).G > 0.8f) n++;
         return n;
