@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using static Raylib_cs.Raylib;
 using RL = Raylib_cs;
 
@@ -16,7 +17,7 @@ public static class StartupBench
     {
         var fig = new Figure("startup_ratio", "x", "process start to first frame presented, the game (app --mark-first-frame, a 540x960 window) ÷ the bare window")
         {
-            Baseline = "a bare Raylib-cs program (this bench's own executable) that opens a 540x960 window with the same flags (resizable, high DPI), clears it and presents one frame",
+            Baseline = "a bare Raylib-cs program (this bench's own executable) that opens a 540x960 window with the same flags (resizable, high DPI), clears a 4x multisampled buffer, resolves it into the window as the game does with its scene, and presents that one frame",
             Goal = "<= 2",
         };
         string app = BuildApp();
@@ -93,8 +94,18 @@ public static class StartupBench
         SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow);
         InitWindow(540, 960, "bare");
         SetTargetFPS(0);
+        // The frame is cleared in a 4x multisampled buffer and resolved into the window, as the game's scene is.
+        RL.Texture2D resolved = default;
+        if (MultisampleTarget.TryBegin(540, 960, out var samples))
+        {
+            BeginTextureMode(samples);
+            ClearBackground(RL.Color.SkyBlue);
+            EndTextureMode();
+            resolved = MultisampleTarget.Resolve();
+        }
         BeginDrawing();
         ClearBackground(RL.Color.SkyBlue);
+        if (resolved.Id != 0) DrawTexturePro(resolved, new RL.Rectangle(0, 0, 540, -960), new RL.Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, RL.Color.White);
         EndDrawing();
         Console.Out.WriteLine(Marker);
         Console.Out.Flush();
