@@ -166,6 +166,22 @@ public class SceneryTests : GameTest
         }
     }
 
+    [Fact]
+    public void Parked_cars_that_went_with_their_scene_are_made_anew()
+    {
+        RegisterSolidCar("Car");
+        MakeCamera(Vector3.Zero);
+        for (int i = 0; i < 2; i++) Car.SpawnCar();
+        Driver.Step();
+        Car.RemoveAll();
+        foreach (var c in Named("Car")) EngineObject.DestroyImmediate(c);
+        for (int i = 0; i < 2; i++) Car.SpawnCar();
+        Driver.Step();
+        Assert.Equal(2, Car.CarsCount);
+        Assert.Equal(2, Named("Car").Count);
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
     [Theory]
     [InlineData(30.5f, true)]
     [InlineData(30f, false)]
