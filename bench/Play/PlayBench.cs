@@ -128,6 +128,10 @@ public static class PlayBench
             foreach (var g in played.GroupBy(f => f.State))
                 byState[g.Key.ToString()] = $"{g.Count()} frames, p50 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 50):F1} ms, p99 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 99):F1} ms, scale p50 {Stats.Percentile(g.Select(f => (double)f.RenderScale).ToList(), 50):F2}";
             p["frames_by_state"] = byState;
+            var byScale = new JsonObject();
+            foreach (var g in played.GroupBy(f => f.RenderScale >= 1f ? "full" : f.RenderScale >= 0.8f ? "0.8-1" : "below 0.8"))
+                byScale[g.Key] = $"{g.Count()} frames, p50 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 50):F1} ms, p99 {Stats.Percentile(g.Select(f => f.WallMs).ToList(), 99):F1} ms";
+            p["frames_by_scale"] = byScale;
             o[pass == 0 ? "cold" : "warm"] = p;
         }
         return o;
