@@ -444,7 +444,7 @@ internal static unsafe class FrameRenderer
             sides[i] = len > 1e-6f ? side * (halfW / len) : last;
             last = sides[i];
         }
-        var col = GraphicsDevice.ToNative(line.Color * line.SharedMaterial.Color);
+        var col = GraphicsDevice.ToNative(line.AssignedMaterial is { } tint ? line.Color * tint.Color : line.Color);
         for (int i = 0; i + 1 < n; i++)
         {
             var a = pts[i] - sides[i]; var b = pts[i] + sides[i];

@@ -17,6 +17,9 @@ public abstract class Renderer : Component
         set { sharedMaterial = value; ownsMaterial = false; }
     }
 
+    /// <summary>The material as assigned, or null: for drawing, which must not make one in a frame of play.</summary>
+    internal Material? AssignedMaterial => sharedMaterial;
+
     /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
     public Material Material
     {
