@@ -264,27 +264,27 @@ internal static unsafe class FrameRenderer
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.SharedMaterial.Color.A < 1f || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out var centre)) continue;
+            if (r.DrawnMaterial.Color.A < 1f || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out var centre)) continue;
             opaque[count++] = new DrawOrder(-Vector3.Dot(centre - cameraPosition, forward), i);
         }
         DrawOrder.Sort(opaque.AsSpan(0, count));
         for (int k = 0; k < count; k++)
         {
             var r = meshes[opaque[k].Index];
-            DrawSurface(GraphicsDevice.Upload(r.DrawnMesh!), r.SharedMaterial, r.Transform.LocalToWorldMatrix);
+            DrawSurface(GraphicsDevice.Upload(r.DrawnMesh!), r.DrawnMaterial, r.Transform.LocalToWorldMatrix);
         }
         var skinned = RenderSystem.Skinned;
         for (int i = 0; i < skinned.Count; i++)
         {
             var s = skinned[i];
-            if (s.PrepareNative() is { } native) DrawSurface(native, s.SharedMaterial, s.Transform.LocalToWorldMatrix);
+            if (s.PrepareNative() is { } native) DrawSurface(native, s.DrawnMaterial, s.Transform.LocalToWorldMatrix);
         }
         // The sky after everything solid, at the far plane: the depth test leaves it only the pixels nothing covers.
         if (cam.UseSkyGradient) DrawSkyBehind(GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
         for (int i = 0; i < meshes.Count; i++) // then see-through ones, in their own order
         {
             var r = meshes[i];
-            var mat = r.SharedMaterial;
+            var mat = r.DrawnMaterial;
             if (!(mat.Color.A < 1f) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
             DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
         }
@@ -444,7 +444,7 @@ internal static unsafe class FrameRenderer
             sides[i] = len > 1e-6f ? side * (halfW / len) : last;
             last = sides[i];
         }
-        var col = GraphicsDevice.ToNative(line.AssignedMaterial is { } tint ? line.Color * tint.Color : line.Color);
+        var col = GraphicsDevice.ToNative(line.Color * line.DrawnMaterial.Color);
         for (int i = 0; i + 1 < n; i++)
         {
             var a = pts[i] - sides[i]; var b = pts[i] + sides[i];

@@ -17,8 +17,11 @@ public abstract class Renderer : Component
         set { sharedMaterial = value; ownsMaterial = false; }
     }
 
-    /// <summary>The material as assigned, or null: for drawing, which must not make one in a frame of play.</summary>
-    internal Material? AssignedMaterial => sharedMaterial;
+    // Drawn for a renderer that has none yet: reading SharedMaterial would make one in a frame of play.
+    static readonly Material Unassigned = new();
+
+    /// <summary>The material to draw with: the assigned one, or a plain white one while none is.</summary>
+    internal Material DrawnMaterial => sharedMaterial ?? Unassigned;
 
     /// <summary>This renderer's own material, copied from the shared one on first use.</summary>
     public Material Material
