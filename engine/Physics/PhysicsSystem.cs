@@ -50,6 +50,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             Gravity = Jitter2.LinearMath.JVector.Zero, // applied per body without the one-step lag
             AllowDeactivation = true,
         };
+        JitterInternals.Presize(w);
         return w;
     }
 
@@ -242,7 +243,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             b.Orientation = t.Rotation.ToJ();
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
-            JitterInternals.PresizeStatic(b);
+            JitterInternals.PresizeStatic(b, shape);
             b.Friction = c.Friction;
             b.Restitution = c.Bounciness;
             c.staticBody = b;
