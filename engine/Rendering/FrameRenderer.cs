@@ -88,8 +88,9 @@ internal static unsafe class FrameRenderer
             int sw = 0, sh = 0;
             if (scaled)
             {
-                var target = GraphicsDevice.SceneTarget(rw, rh);
+                var target = GraphicsDevice.SceneTarget(pw, ph);
                 BeginTextureMode(target);
+                Rlgl.Viewport(0, 0, rw, rh);
                 DrawScene(cam, rw, rh);
                 EndTextureMode();
                 (scene, sw, sh) = (target.Texture, rw, rh);
@@ -106,7 +107,10 @@ internal static unsafe class FrameRenderer
             if (sw > 0)
             {
                 ClearBackground(RL.Color.Black);
-                DrawTexturePro(scene, new RL.Rectangle(0, 0, sw, -sh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+                // A scaled scene fills only a corner of its buffer: stretched from half a texel inside that corner,
+                // no filtered read at the view's edges reaches past it.
+                var source = scaled && sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
+                DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
             }
             else DrawScene(cam, w, h);
             if (cam) DrawTexts(cam!, w, h);

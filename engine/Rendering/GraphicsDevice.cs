@@ -103,7 +103,11 @@ internal static unsafe class GraphicsDevice
         UnloadShader(Lit); UnloadShader(Depth);
     }
 
-    /// <summary>The off-screen buffer for a scaled scene, remade when the size changes.</summary>
+    /// <summary>
+    /// The off-screen buffer for a scaled scene, as large as the full-size scene and remade only when that size
+    /// changes: the scaled scene takes its lower-left corner. The render scale changes every fraction of a second,
+    /// and a buffer remade each time costs those frames a new texture and a freed one.
+    /// </summary>
     internal static RL.RenderTexture2D SceneTarget(int w, int h)
     {
         if (w != sceneW || h != sceneH)
