@@ -38,7 +38,6 @@ internal static class JitterInternals
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<JBody> Bodies(Jitter2.Collision.Island island);
 
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ArbiterPool(World w);
 
@@ -47,6 +46,9 @@ internal static class JitterInternals
 
     static readonly FieldInfo ArbiterMap = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new MissingFieldException(nameof(World), "arbiters");
+
+    static readonly Type IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
+        ?? throw new TypeLoadException("Jitter2.Collision.IslandHelper is missing from Jitter2.");
 
     /// <summary>Room in a new world's collections, and contact records and islands made ahead in its pools.</summary>
     internal static void Presize(World w)
@@ -60,7 +62,7 @@ internal static class JitterInternals
         // The world's own lists, sets, stacks and bags of contacts, islands and constraints, and the ones
         // Jitter shares between worlds to split islands and walk its tree.
         MakeRoom(typeof(World), w, WorldContacts);
-        MakeRoom(typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), null, SharedSearch);
+        MakeRoom(IslandHelper, null, SharedSearch);
         MakeRoom(typeof(Jitter2.Collision.DynamicTree), null, SharedSearch);
         var pool = ArbiterPool(w);
         while (pool.Count < WorldContacts) pool.Push(new Arbiter());
@@ -75,9 +77,8 @@ internal static class JitterInternals
     }
 
     /// <summary>Calls EnsureCapacity on every collection field of <paramref name="type"/> (static ones when <paramref name="owner"/> is null).</summary>
-    static void MakeRoom(Type? type, object? owner, int capacity)
+    static void MakeRoom(Type type, object? owner, int capacity)
     {
-        if (type is null) throw new MissingMemberException("Jitter2.Collision.IslandHelper");
         var fields = BindingFlags.NonPublic | BindingFlags.Public | (owner is null ? BindingFlags.Static : BindingFlags.Instance);
         foreach (var f in type.GetFields(fields))
         {
