@@ -82,10 +82,11 @@ internal static unsafe class FrameRenderer
             // On a high-DPI screen the window has more pixels than its logical size; scale those.
             int pw = Math.Max(w, GetRenderWidth()), ph = Math.Max(h, GetRenderHeight());
             int rw = Math.Max(1, (int)MathF.Round(pw * fx)), rh = Math.Max(1, (int)MathF.Round(ph * fy));
-            // The scene goes off-screen when scaled (single-sampled, then stretched) or multisampled (then resolved);
-            // either way the window's own buffer takes one full-size copy of it and the overlays at one sample a pixel.
+            // The scene goes off-screen when scaled (single-sampled, then stretched into the window's buffer) or
+            // multisampled (then resolved straight into it); the overlays are drawn over it at one sample a pixel.
             RL.Texture2D scene = default;
             int sw = 0, sh = 0;
+            bool resolveToWindow = false;
             if (scaled)
             {
                 var target = GraphicsDevice.SceneTarget(pw, ph);
@@ -100,10 +101,11 @@ internal static unsafe class FrameRenderer
                 BeginTextureMode(samples);
                 DrawScene(cam, pw, ph);
                 EndTextureMode();
-                (scene, sw, sh) = (MultisampleTarget.Resolve(), pw, ph);
+                resolveToWindow = true;
             }
 
             BeginDrawing();
+            if (resolveToWindow && !MultisampleTarget.ResolveToWindow()) (scene, sw, sh) = (MultisampleTarget.Resolve(), pw, ph);
             if (sw > 0)
             {
                 ClearBackground(RL.Color.Black);
@@ -112,7 +114,7 @@ internal static unsafe class FrameRenderer
                 var source = scaled && sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
                 DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
             }
-            else DrawScene(cam, w, h);
+            else if (!resolveToWindow) DrawScene(cam, w, h);
             if (cam) DrawTexts(cam!, w, h);
             DrawOverlay();
             Rlgl.DrawRenderBatchActive();

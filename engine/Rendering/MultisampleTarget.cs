@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Engine;
 
 /// <summary>
-/// A 4× multisampled colour and depth buffer for the 3D scene, resolved into a plain texture each frame. The window's
+/// A 4× multisampled colour and depth buffer for the 3D scene, resolved into the window's buffer each frame. The window's
 /// own framebuffer is then single-sampled, so what is drawn over the scene (the stretched scene of a scaled frame, the
 /// HUD, the menus) costs one sample a pixel instead of four; on a software renderer that is most of a frame. raylib
 /// has no call for multisampled buffers, so this goes straight to libGL, as <see cref="GpuTimer"/> does; where it
@@ -27,11 +27,16 @@ internal static unsafe class MultisampleTarget
     [DllImport("libGL.so.1")] static extern void glFramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint id);
     [DllImport("libGL.so.1")] static extern uint glCheckFramebufferStatus(uint target);
     [DllImport("libGL.so.1")] static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
+    [DllImport("libGL.so.1")] static extern uint glGetError();
 
     static uint fbo, color, depth;
     static int width, height;
     static RL.RenderTexture2D resolved;
     static bool failed;
+    static int directResolve; // 0 untried, 1 works, -1 the window's buffer refused it
+
+    /// <summary>Tests: false sends the scene through the resolved texture, the path taken where the window refuses a resolve.</summary>
+    internal static bool ResolveIntoWindow = true;
 
     /// <summary>False once the multisampled buffer could not be made; frames then draw the scene single-sampled.</summary>
     internal static bool Available => !failed;
@@ -65,6 +70,27 @@ internal static unsafe class MultisampleTarget
         glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         glBindFramebuffer(Framebuffer, 0);
         return resolved.Texture;
+    }
+
+    /// <summary>
+    /// Resolves the drawn samples straight into the window's own buffer (call after EndTextureMode, inside the
+    /// window's drawing), which saves a full-size textured copy; false where the window's buffer refuses it (a
+    /// format that differs from the samples'), and then the caller takes <see cref="Resolve"/>'s texture instead.
+    /// </summary>
+    internal static bool ResolveToWindow()
+    {
+        if (directResolve < 0 || !ResolveIntoWindow) return false;
+        if (directResolve == 0) while (glGetError() != 0) { }
+        glBindFramebuffer(ReadFramebuffer, fbo);
+        glBindFramebuffer(DrawFramebuffer, 0);
+        glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        glBindFramebuffer(Framebuffer, 0);
+        if (directResolve == 0)
+        {
+            directResolve = glGetError() == 0 ? 1 : -1;
+            if (directResolve < 0) Log.Warning("The window's buffer takes no resolving copy; the scene goes through a texture.");
+        }
+        return directResolve > 0;
     }
 
     static void Make(int w, int h)

@@ -91,14 +91,22 @@ public sealed class SceneWindowTests : EngineTest
         }
     }
 
-    [WindowFact]
-    public void TheWindowShowsTheSceneWithSmoothedEdges()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWindowShowsTheSceneWithSmoothedEdges(bool resolveIntoWindow)
     {
         BuildScene();
-        for (int i = 0; i < 4; i++) Window.RenderFrame(1f / 60f);
-        FrameRenderer.GrabNextFrame = true;
-        Window.RenderFrame(1f / 60f);
-        var shown = FrameRenderer.GrabbedFrame!;
+        MultisampleTarget.ResolveIntoWindow = resolveIntoWindow;
+        CapturedImage shown;
+        try
+        {
+            for (int i = 0; i < 4; i++) Window.RenderFrame(1f / 60f);
+            FrameRenderer.GrabNextFrame = true;
+            Window.RenderFrame(1f / 60f);
+            shown = FrameRenderer.GrabbedFrame!;
+        }
+        finally { MultisampleTarget.ResolveIntoWindow = true; }
         var plain = ScreenCapture.Capture(1)!; // the same view drawn once more, single-sampled
 
         Assert.Equal((plain.Width, plain.Height), (shown.Width, shown.Height));
