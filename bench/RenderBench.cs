@@ -33,7 +33,7 @@ public static unsafe class RenderBench
         var fig = new Figure("render_same_scene_ratio", "x", "our frame drawing of a frozen game scene (shadow map, sky, lit scene, lines, HUD, swap) ÷ a bare Raylib-cs loop drawing the same, 540x960, render scale 1")
         {
             Baseline = "a bare Raylib-cs loop drawing exactly the items we draw in that scene (the meshes inside the view, the shadow casters inside the light's box, "
-                + $"particles, rope lines), with our GLSL for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map, the same sky gradient, the scene 4x multisampled off-screen and resolved as ours, and the HUD's texts (raylib's font) and images",
+                + $"particles, rope lines), with our GLSL for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map, the same sky gradient, the scene 4x multisampled off-screen and resolved into the window as ours, and the HUD's texts (raylib's font) and images",
             Goal = "<= 1.3",
         };
         foreach (var p in child["pairs"]!.AsArray()) fig.Add(p!.GetValue<double>(), child["load_1m"]!.GetValue<double>());
@@ -387,9 +387,9 @@ public static unsafe class RenderBench
             if (samples)
             {
                 EndTextureMode();
-                var scene = MultisampleTarget.Resolve();
                 BeginDrawing();
-                DrawTexturePro(scene, new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+                if (!MultisampleTarget.ResolveToWindow())
+                    DrawTexturePro(MultisampleTarget.Resolve(), new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
             }
             var font = GetFontDefault();
             foreach (var img in s.Images)

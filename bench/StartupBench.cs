@@ -95,17 +95,17 @@ public static class StartupBench
         InitWindow(540, 960, "bare");
         SetTargetFPS(0);
         // The frame is cleared in a 4x multisampled buffer and resolved into the window, as the game's scene is.
-        RL.Texture2D resolved = default;
-        if (MultisampleTarget.TryBegin(540, 960, out var samples))
+        bool samples = MultisampleTarget.TryBegin(540, 960, out var target);
+        if (samples)
         {
-            BeginTextureMode(samples);
+            BeginTextureMode(target);
             ClearBackground(RL.Color.SkyBlue);
             EndTextureMode();
-            resolved = MultisampleTarget.Resolve();
         }
         BeginDrawing();
-        ClearBackground(RL.Color.SkyBlue);
-        if (resolved.Id != 0) DrawTexturePro(resolved, new RL.Rectangle(0, 0, 540, -960), new RL.Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, RL.Color.White);
+        if (!samples) ClearBackground(RL.Color.SkyBlue);
+        else if (!MultisampleTarget.ResolveToWindow())
+            DrawTexturePro(MultisampleTarget.Resolve(), new RL.Rectangle(0, 0, 540, -960), new RL.Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, RL.Color.White);
         EndDrawing();
         Console.Out.WriteLine(Marker);
         Console.Out.Flush();
