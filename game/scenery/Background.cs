@@ -43,7 +43,11 @@ public sealed class Background : Behaviour
         return ((int)MathF.Max(0f, MathF.Ceiling(behind / BGDistance)), (int)MathF.Max(0f, MathF.Ceiling(ahead / BGDistance)));
     }
 
-    protected override void Start() => StartCoroutine(SpawnCars());
+    protected override void Start()
+    {
+        Car.FillParking();
+        StartCoroutine(SpawnCars());
+    }
 
     /// <summary>
     /// Takes the traffic back to how the scene starts: no cars and the spawner's first wait ahead, so what the

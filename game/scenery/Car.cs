@@ -8,7 +8,8 @@ namespace Vimbly;
 /// Background traffic: drives along its own forward axis and leaves the street once far from the camera.
 /// A car that leaves is parked, not destroyed, and comes back as the next car of its kind: making a car (its
 /// body and shapes) allocates, and traffic runs in frames that must not. A parked car keeps its body, kinematic
-/// and at rest on a spot of its own far below the world, with its looks off and this component disabled.
+/// and at rest on a spot of its own far below the world, with its looks off and this component disabled. The
+/// spots are filled when the street's scenery starts (<see cref="FillParking"/>), so no car is made during play.
 /// </summary>
 public sealed class Car : Behaviour
 {
@@ -60,6 +61,34 @@ public sealed class Car : Behaviour
         car.kind = template;
         car.spot = spotsTaken++;
         car.looks = car.GetComponentsInChildren<Renderer>(true);
+    }
+
+    /// <summary>
+    /// Makes every kind's cars ahead, up to as many as the street holds, and parks them: the traffic then takes
+    /// each car from its kind's spots and never makes one in the middle of play. A no-op once the spots are full.
+    /// </summary>
+    public static void FillParking()
+    {
+        if (templates is null || templates.Length == 0) templates = Resources.LoadAll<Car>(CarsResource);
+        foreach (var template in templates)
+        {
+            if (!template) continue;
+            int have = 0;
+            if (parked.TryGetValue(template, out var list))
+            {
+                list.RemoveAll(c => !c || !c.IsParked);
+                have = list.Count;
+            }
+            foreach (var c in Cars) if (c && ReferenceEquals(c.kind, template)) have++;
+            for (; have < Background.MaxCars; have++)
+            {
+                var car = Instantiate(template, ParkingOrigin, Quaternion.Identity);
+                car.kind = template;
+                car.spot = spotsTaken++;
+                car.looks = car.GetComponentsInChildren<Renderer>(true);
+                car.Park(now: true);
+            }
+        }
     }
 
     static Car? TakeParked(Car template)

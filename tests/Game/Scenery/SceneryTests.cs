@@ -167,6 +167,32 @@ public class SceneryTests : GameTest
     }
 
     [Fact]
+    public void Filled_parking_holds_a_full_street_of_each_kind_so_traffic_makes_no_car()
+    {
+        RegisterSolidCar("Sedan");
+        RegisterSolidCar("Van");
+        MakeCamera(Vector3.Zero);
+        Car.FillParking();
+        Car.FillParking(); // already full: makes nothing more
+        Driver.Step();
+        Assert.Equal(0, Car.CarsCount);
+        Assert.Equal(Background.MaxCars, Named("Sedan").Count);
+        Assert.Equal(Background.MaxCars, Named("Van").Count);
+
+        // Whatever kinds the random draws pick, a full street comes from the spots.
+        for (int i = 0; i < Background.MaxCars; i++) Car.SpawnCar();
+        Driver.Step();
+        Car.RemoveAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Background.MaxCars; i++) Car.SpawnCar();
+        Driver.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Background.MaxCars, Car.CarsCount);
+        Assert.Equal(2 * Background.MaxCars, Named("Sedan").Count + Named("Van").Count);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Parked_cars_that_went_with_their_scene_are_made_anew()
     {
         RegisterSolidCar("Car");
