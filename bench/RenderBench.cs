@@ -181,7 +181,7 @@ public static unsafe class RenderBench
                 if (s.Shadows && r.CastShadows && Visible(lightPlanes!, r.Transform, mesh)) s.Casters.Add((GraphicsDevice.Upload(mesh), Matrix4x4.Transpose(world)));
                 if (!Visible(viewPlanes, r.Transform, mesh)) continue;
                 var m = r.SharedMaterial;
-                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world), m.Color.A < 1f));
+                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world), m.SeeThrough));
             }
             foreach (var sk in RenderSystem.Skinned)
                 if (sk.PrepareNative() is { } native)

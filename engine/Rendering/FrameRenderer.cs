@@ -270,7 +270,7 @@ internal static unsafe class FrameRenderer
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.DrawnMaterial.Color.A < 1f || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out var centre)) continue;
+            if (r.DrawnMaterial.SeeThrough || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out var centre)) continue;
             opaque[count++] = new DrawOrder(-Vector3.Dot(centre - cameraPosition, forward), i);
         }
         DrawOrder.Sort(opaque.AsSpan(0, count));
@@ -291,7 +291,7 @@ internal static unsafe class FrameRenderer
         {
             var r = meshes[i];
             var mat = r.DrawnMaterial;
-            if (!(mat.Color.A < 1f) || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
+            if (!mat.SeeThrough || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
             DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
         }
         DrawParticles();

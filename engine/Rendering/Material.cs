@@ -17,6 +17,9 @@ public sealed class Material
     /// <summary>Shaded by the directional light and ambient light; false draws the plain colour.</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Blended over what lies behind: a colour or a texture that is less than opaque.</summary>
+    internal bool SeeThrough => Color.A < 1f || (Texture?.HasTransparency ?? false);
+
     public Material() { }
 
     public Material(Color color) => Color = color;

@@ -54,6 +54,28 @@ public sealed class Texture2D
     /// <summary>Marks the pixels changed so the next draw uploads them.</summary>
     public void Apply() => Version++;
 
+    int alphaVersion = -1;
+    bool seeThrough;
+
+    /// <summary>
+    /// Whether any pixel is less than opaque (as of the last <see cref="Apply"/>): such a texture lets what lies
+    /// behind show, so its surfaces are drawn after the sky. Scanned once per change of the pixels.
+    /// </summary>
+    public bool HasTransparency
+    {
+        get
+        {
+            if (alphaVersion != Version)
+            {
+                seeThrough = false;
+                for (int i = 3; i < Rgba.Length; i += 4)
+                    if (Rgba[i] < 255) { seeThrough = true; break; }
+                alphaVersion = Version;
+            }
+            return seeThrough;
+        }
+    }
+
     /// <summary>A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares.</summary>
     public static Texture2D Checker(int size, int cells, Color a, Color b)
     {

@@ -127,6 +127,36 @@ public sealed class SceneWindowTests : EngineTest
     }
 
     [WindowFact]
+    public void TheSkyShowsThroughTheClearPartOfATexture()
+    {
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 0, -6));
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.UseSkyGradient = true;
+        cam.BackgroundColor = Color.Red; // only ever seen where the sky was turned away
+        var tex = new Texture2D(2, 1) { Filter = FilterMode.Point };
+        tex.SetPixel(1, 0, Color.White); // the other texel stays clear
+        tex.Apply();
+        var band = Make<MeshRenderer>("Band", Vector3.Zero);
+        band.Transform.LocalScale = new Vector3(40, 40, 0.1f); // fills the view
+        band.SharedMaterial = new Material(Color.White) { Texture = tex, Lit = false };
+
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        var shown = FrameRenderer.GrabbedFrame!;
+        int red = 0, white = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+            {
+                var c = shown.GetPixel(x, y);
+                if (c.R > 0.9f && c.G < 0.2f && c.B < 0.2f) red++;
+                else if (c.R > 0.95f && c.G > 0.95f && c.B > 0.95f) white++;
+            }
+        Assert.Equal(0, red);
+        Assert.True(white > shown.Width * shown.Height / 5, $"{white} white pixels: the opaque half is missing");
+    }
+
+    [WindowFact]
     public void ACasterDarkensTheGroundBesideIt() => Assert.True(ShadowedPixels(ShadowQuality.All) > 400);
 
     [WindowFact]
