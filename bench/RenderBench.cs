@@ -388,8 +388,7 @@ public static unsafe class RenderBench
             {
                 EndTextureMode();
                 BeginDrawing();
-                if (!MultisampleTarget.ResolveToWindow())
-                    DrawTexturePro(MultisampleTarget.Resolve(), new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+                MultisampleTarget.Present(w, h);
             }
             var font = GetFontDefault();
             foreach (var img in s.Images)

@@ -103,9 +103,8 @@ public static class StartupBench
             EndTextureMode();
         }
         BeginDrawing();
-        if (!samples) ClearBackground(RL.Color.SkyBlue);
-        else if (!MultisampleTarget.ResolveToWindow())
-            DrawTexturePro(MultisampleTarget.Resolve(), new RL.Rectangle(0, 0, 540, -960), new RL.Rectangle(0, 0, 540, 960), System.Numerics.Vector2.Zero, 0f, RL.Color.White);
+        if (samples) MultisampleTarget.Present(540, 960);
+        else ClearBackground(RL.Color.SkyBlue);
         EndDrawing();
         Console.Out.WriteLine(Marker);
         Console.Out.Flush();

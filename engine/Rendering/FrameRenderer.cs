@@ -86,7 +86,7 @@ internal static unsafe class FrameRenderer
             // multisampled (then resolved straight into it); the overlays are drawn over it at one sample a pixel.
             RL.Texture2D scene = default;
             int sw = 0, sh = 0;
-            bool resolveToWindow = false;
+            bool multisampled = false;
             if (scaled)
             {
                 var target = GraphicsDevice.SceneTarget(pw, ph);
@@ -101,20 +101,20 @@ internal static unsafe class FrameRenderer
                 BeginTextureMode(samples);
                 DrawScene(cam, pw, ph);
                 EndTextureMode();
-                resolveToWindow = true;
+                multisampled = true;
             }
 
             BeginDrawing();
-            if (resolveToWindow && !MultisampleTarget.ResolveToWindow()) (scene, sw, sh) = (MultisampleTarget.Resolve(), pw, ph);
-            if (sw > 0)
+            if (multisampled) MultisampleTarget.Present(w, h);
+            else if (sw > 0)
             {
                 ClearBackground(RL.Color.Black);
                 // A scaled scene fills only a corner of its buffer: stretched from half a texel inside that corner,
                 // no filtered read at the view's edges reaches past it.
-                var source = scaled && sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
+                var source = sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
                 DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
             }
-            else if (!resolveToWindow) DrawScene(cam, w, h);
+            else DrawScene(cam, w, h);
             if (cam) DrawTexts(cam!, w, h);
             DrawOverlay();
             Rlgl.DrawRenderBatchActive();

@@ -62,8 +62,21 @@ internal static unsafe class MultisampleTarget
         return true;
     }
 
-    /// <summary>Resolves the drawn samples into a plain texture (call after EndTextureMode) and returns it.</summary>
-    internal static RL.Texture2D Resolve()
+    /// <summary>
+    /// Puts the drawn samples in the window (call after EndTextureMode, inside the window's drawing): resolved
+    /// straight into its buffer, or, where the window refuses that, resolved into a texture that is stretched over
+    /// the window's <paramref name="w"/> × <paramref name="h"/>.
+    /// </summary>
+    internal static void Present(int w, int h)
+    {
+        if (ResolveToWindow()) return;
+        var scene = Resolve();
+        RL.Raylib.ClearBackground(RL.Color.Black);
+        RL.Raylib.DrawTexturePro(scene, new RL.Rectangle(0, 0, width, -height), new RL.Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, RL.Color.White);
+    }
+
+    /// <summary>Resolves the drawn samples into a plain texture and returns it.</summary>
+    static RL.Texture2D Resolve()
     {
         glBindFramebuffer(ReadFramebuffer, fbo);
         glBindFramebuffer(DrawFramebuffer, resolved.Id);
@@ -73,11 +86,10 @@ internal static unsafe class MultisampleTarget
     }
 
     /// <summary>
-    /// Resolves the drawn samples straight into the window's own buffer (call after EndTextureMode, inside the
-    /// window's drawing), which saves a full-size textured copy; false where the window's buffer refuses it (a
-    /// format that differs from the samples'), and then the caller takes <see cref="Resolve"/>'s texture instead.
+    /// Resolves the drawn samples straight into the window's own buffer, which saves a full-size textured copy;
+    /// false where the window's buffer refuses it (a format that differs from the samples').
     /// </summary>
-    internal static bool ResolveToWindow()
+    static bool ResolveToWindow()
     {
         if (directResolve < 0 || !ResolveIntoWindow) return false;
         if (directResolve == 0) while (glGetError() != 0) { }
