@@ -40,14 +40,14 @@ public sealed class Car : Behaviour
     /// <summary>Sends a car out: forward on the lane x = 5 behind the camera, or backward on x = 2 ahead of it.</summary>
     public static void SpawnCar()
     {
-        if (templates is null || templates.Length == 0) templates = Resources.LoadAll<Car>(CarsResource);
-        if (templates.Length == 0) return;
+        var kinds = Templates();
+        if (kinds.Length == 0) return;
         var cam = Camera.Instance;
         float camZ = cam ? cam.Transform.Position.Z : 0f;
         bool backward = Engine.Random.Range(0, 2) == 1;
         var rotation = backward ? MathUtil.FromEuler(0f, 180f, 0f) : Quaternion.Identity;
         var position = backward ? new Vector3(2f, 0f, camZ + SpawnDistance) : new Vector3(5f, 0f, camZ - SpawnDistance);
-        var template = Utils.RandomElement(templates);
+        var template = Utils.RandomElement(kinds);
         if (TakeParked(template) is { } car)
         {
             car.Transform.SetPositionAndRotation(position, rotation);
@@ -57,10 +57,23 @@ public sealed class Car : Behaviour
             car.Enabled = true;
             return;
         }
-        car = Instantiate(template, position, rotation);
+        Make(template, position, rotation);
+    }
+
+    static Car[] Templates()
+    {
+        if (templates is null || templates.Length == 0) templates = Resources.LoadAll<Car>(CarsResource);
+        return templates;
+    }
+
+    /// <summary>A new car of <paramref name="template"/>'s kind, with a parking spot of its own.</summary>
+    static Car Make(Car template, Vector3 position, Quaternion rotation)
+    {
+        var car = Instantiate(template, position, rotation);
         car.kind = template;
         car.spot = spotsTaken++;
         car.looks = car.GetComponentsInChildren<Renderer>(true);
+        return car;
     }
 
     /// <summary>
@@ -69,8 +82,7 @@ public sealed class Car : Behaviour
     /// </summary>
     public static void FillParking()
     {
-        if (templates is null || templates.Length == 0) templates = Resources.LoadAll<Car>(CarsResource);
-        foreach (var template in templates)
+        foreach (var template in Templates())
         {
             if (!template) continue;
             int have = 0;
@@ -80,14 +92,7 @@ public sealed class Car : Behaviour
                 have = list.Count;
             }
             foreach (var c in Cars) if (c && ReferenceEquals(c.kind, template)) have++;
-            for (; have < Background.MaxCars; have++)
-            {
-                var car = Instantiate(template, ParkingOrigin, Quaternion.Identity);
-                car.kind = template;
-                car.spot = spotsTaken++;
-                car.looks = car.GetComponentsInChildren<Renderer>(true);
-                car.Park(now: true);
-            }
+            for (; have < Background.MaxCars; have++) Make(template, ParkingOrigin, Quaternion.Identity).Park(now: true);
         }
     }
 
