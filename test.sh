@@ -4,8 +4,8 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 # The window tests open a real raylib window under Xvfb: a virtual X server, Mesa's software GL, and the
-# X11 libraries GLFW loads at run time; twm, a small window manager, so a test can minimise a window; xdotool for instant clicks.
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 twm xdotool)
+# X11 libraries GLFW loads at run time; twm, a small window manager, so a test can minimise a window, with the X fonts it will not start without; xdotool for instant clicks.
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 twm xfonts-base xfonts-75dpi xdotool)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
