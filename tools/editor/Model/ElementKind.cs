@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Vimbly.Content;
+
+namespace Vimbly.Editor;
+
+/// <summary>
+/// A kind of element the level format knows, read off <see cref="LevelData"/> itself: every list of entries is a
+/// kind, and so is the single finish. A field added to the format is a kind or a field here without a line changed.
+/// </summary>
+public sealed class ElementKind
+{
+    /// <summary>The JSON name of the list ("anchors") or of the single entry ("finish").</summary>
+    public string Name { get; }
+    /// <summary>True for the finish: exactly one, never placed, duplicated or deleted.</summary>
+    public bool Single { get; }
+    /// <summary>The entry's type in the level format.</summary>
+    public Type EntryType { get; }
+    /// <summary>The entry's own fields, by JSON name, in declaration order.</summary>
+    public IReadOnlyList<ElementField> Fields { get; }
+
+    ElementKind(string name, bool single, Type entryType)
+    {
+        Name = name;
+        Single = single;
+        EntryType = entryType;
+        Fields = entryType.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanWrite)
+            .Select(p => new ElementField(JsonNamingPolicy.CamelCase.ConvertName(p.Name), p.PropertyType, p.GetCustomAttribute<System.Runtime.CompilerServices.RequiredMemberAttribute>() is not null))
+            .ToArray();
+    }
+
+    /// <summary>Every kind, the finish first, then the lists in the order the format declares them.</summary>
+    public static IReadOnlyList<ElementKind> All { get; } = Read();
+
+    /// <summary>The kind of that JSON name, or null.</summary>
+    public static ElementKind? Find(string name) => All.FirstOrDefault(k => k.Name == name);
+
+    static ElementKind[] Read()
+    {
+        var kinds = new List<ElementKind>();
+        foreach (var p in typeof(LevelData).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var name = JsonNamingPolicy.CamelCase.ConvertName(p.Name);
+            if (p.PropertyType.IsArray && p.PropertyType.GetElementType()!.IsClass)
+                kinds.Add(new ElementKind(name, false, p.PropertyType.GetElementType()!));
+            else if (p.PropertyType.IsClass && p.PropertyType != typeof(string))
+                kinds.Insert(0, new ElementKind(name, true, p.PropertyType));
+        }
+        return kinds.ToArray();
+    }
+
+    /// <summary>A new entry of this kind at (z, y): the format's own defaults, with sizes a designer would start from.</summary>
+    public JsonObject NewEntry(float z, float y)
+    {
+        var entry = (JsonObject)JsonSerializer.SerializeToNode(Activator.CreateInstance(EntryType), EntryType, LevelJson.Options)!;
+        // Nulls and empty lists are the format's defaults anyway; leaving them out keeps the file as a person writes it.
+        foreach (var key in entry.Select(kv => kv.Key).ToArray())
+            if (entry[key] is null || entry[key] is JsonArray { Count: 0 }) entry.Remove(key);
+        if (entry.ContainsKey("z")) entry["z"] = Math.Round(z, 3);
+        if (entry.ContainsKey("y")) entry["y"] = Math.Round(y, 3);
+        // A required length that the format leaves at 0 would be refused: start where an author usually does.
+        if (entry["length"] is JsonValue v && v.GetValue<float>() == 0f) entry["length"] = Name == "anchors" ? 12f : 6f;
+        return entry;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>One field of an entry: its JSON name, its type in the format, and whether a file must give it.</summary>
+public sealed record ElementField(string Name, Type Type, bool Required)
+{
+    /// <summary>A plain number an author types (not a list, an enumeration or a nested point).</summary>
+    public bool IsNumber => Nullable.GetUnderlyingType(Type) is { } u ? IsNumeric(u) : IsNumeric(Type);
+
+    /// <summary>An enumeration written by name (a hazard's kind).</summary>
+    public bool IsChoice => (Nullable.GetUnderlyingType(Type) ?? Type).IsEnum;
+
+    static bool IsNumeric(Type t) => t == typeof(float) || t == typeof(double) || t == typeof(int);
+}
