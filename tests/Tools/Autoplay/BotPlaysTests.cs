@@ -78,6 +78,38 @@ public sealed class BotPlaysTests : IDisposable
         Assert.NotNull(sight.Reach);
     }
 
+    // The finish's trigger is 60 high, from 20 under the gate's foot (Level 6: y 12) to 40 over it, 1.5 deep.
+    [Fact]
+    public void The_bot_sees_the_finish_trigger_as_tall_as_it_is()
+    {
+        using var run = new LevelRunScope("Level6");
+        var sight = new Sight();
+        sight.Look();
+
+        var f = Assert.NotNull(sight.Finish);
+        Assert.Equal((95.25f, 96.75f, -8f, 52f), (f.Z0, f.Z1, f.Y0, f.Y1));
+    }
+
+    // Nothing is kept from the level's start: an anchor moved and a saw taken away between frames are seen as they are now.
+    [Fact]
+    public void The_bot_sees_what_moved_or_went_since_the_last_frame()
+    {
+        using var run = new LevelRunScope("Level6");
+        var sight = new Sight();
+        sight.Look();
+        var level = Runtime.Objects.First(o => !o.IsDestroyed && o.Name.StartsWith("Level6", StringComparison.Ordinal) && o.Transform.Parent is null);
+        var anchor = level.Transform.Find("Anchor1")!;
+        var saw = Runtime.Objects.First(o => !o.IsDestroyed && o.Name.StartsWith("Saw", StringComparison.Ordinal) && MathF.Round(o.Transform.Position.Z) == 49f);
+
+        anchor.Position += new Vector3(0, 3f, 5f);
+        saw.SetActive(false);
+        sight.Look();
+
+        Assert.Contains(sight.Anchors, a => MathF.Round(a.Z0) == 31f && MathF.Abs(a.Y0 - 25f) < 0.01f);
+        Assert.DoesNotContain(sight.Anchors, a => MathF.Round(a.Z0) == 26f);
+        Assert.Equal([23f], sight.HazardDiscs.Select(d => MathF.Round(d.Centre.X)));
+    }
+
     [Theory]
     [InlineData(0f, 0f, new[] { 10, 11, 30, 40 })]
     [InlineData(100f, 0f, new[] { 16, 17, 36, 46 })]

@@ -21,7 +21,8 @@ public readonly record struct PlaneDisc(Vector2 Centre, float Radius);
 /// <summary>
 /// What a player can see in one frame: the figure, its rope, the point a press would attach to, the anchors
 /// ropes catch on, the deadly things, the coins left and the finish. Points are (z, y) in the play plane.
-/// The level's fixed parts are read once per level; the figure, rope and coins every frame.
+/// Everything is read from the live scene every frame, so an anchor or a hazard that moves, breaks or appears
+/// is seen where it is now; nothing is kept from the level's start.
 /// </summary>
 public sealed class Sight
 {
@@ -29,7 +30,7 @@ public sealed class Sight
     readonly List<PlaneBox> hazardBoxes = new();
     readonly List<PlaneDisc> hazardDiscs = new();
     readonly List<Vector2> coins = new();
-    PlayerControls? seenPlayer;
+    readonly List<Collider> colliders = new();
 
     public GameStates State { get; private set; }
     public Vector2 Pivot { get; private set; }
@@ -42,6 +43,8 @@ public sealed class Sight
     /// <summary>How far a rope reaches, and the directions it is shot along (steepest forward first).</summary>
     public float RopeDistance { get; private set; }
     public float FinishZ { get; private set; }
+    /// <summary>The finish's trigger as it stands now: reaching into it wins. Null while the level shows none.</summary>
+    public PlaneBox? Finish { get; private set; }
     public float Gravity { get; private set; }
     public bool HasPlayer { get; private set; }
 
@@ -68,11 +71,6 @@ public sealed class Sight
             Reach = null;
             return;
         }
-        if (!ReferenceEquals(p, seenPlayer))
-        {
-            seenPlayer = p;
-            ReadLevel();
-        }
         Pivot = Plane(PlayerControls.Pivot);
         Velocity = Plane(body!.Velocity);
         RopeDistance = p!.ropeDistance;
@@ -80,29 +78,36 @@ public sealed class Sight
         Rope = point is null || !(bool)point ? RopeState.None : p.Attached ? RopeState.Attached : RopeState.Flying;
         if (Rope != RopeState.None) RopeAnchor = Plane(point!.Transform.Position);
         Reach = p.ReachPoint is { } r ? Plane(r) : null;
-
-        coins.Clear();
-        foreach (var go in Runtime.Objects)
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<Coin>() is { } c && c.Enabled) coins.Add(Plane(go.Transform.Position));
+        ReadScene();
     }
 
-    // Anchors are what rope rays hit; hazards what the figure's contact relays call deadly.
-    void ReadLevel()
+    // Anchors are what rope rays hit; hazards what the figure's contact relays call deadly; the finish what its
+    // relay wins on. One pass over the live objects, so what moved or broke since the last frame is seen as it is.
+    void ReadScene()
     {
         anchors.Clear();
         hazardBoxes.Clear();
         hazardDiscs.Clear();
+        coins.Clear();
+        Finish = null;
         int ropeMask = PlayerControls.PoopLayerMask;
         foreach (var go in Runtime.Objects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            bool anchor = (ropeMask & (1 << go.Layer)) != 0 && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is null;
+            if (go.GetComponent<Coin>() is { } c && c.Enabled) coins.Add(Plane(go.Transform.Position));
+            bool anchor = (ropeMask & (1 << go.Layer)) != 0;
             bool deadly = go.Tag == ContentNames.Tags.Deadly;
-            if (!anchor && !deadly) continue;
-            foreach (var col in go.GetComponents<Collider>())
+            bool finish = go.Tag == ContentNames.Tags.Finish;
+            if (!anchor && !deadly && !finish) continue;
+            if (anchor && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is not null) anchor = false;
+            colliders.Clear();
+            go.GetComponents(colliders);
+            foreach (var col in colliders)
             {
                 if (!col.Enabled) continue;
-                if (anchor && !col.IsTrigger && col.AttachedRigidbody is null && Bounds(col) is { } box) anchors.Add(box);
+                if (finish && col.IsTrigger && Bounds(col) is { } fb) Finish = Finish is { } f0 ? Union(f0, fb) : fb;
+                // Rope rays stop at every solid collider of their layers, moving or not, as the game's scan does.
+                if (anchor && !col.IsTrigger && Bounds(col) is { } box) anchors.Add(box);
                 if (!deadly) continue;
                 if (col is SphereCollider s)
                 {
@@ -114,7 +119,10 @@ public sealed class Sight
         }
     }
 
-    static PlaneBox? Bounds(Collider c)
+    static PlaneBox Union(PlaneBox a, PlaneBox b) => new(MathF.Min(a.Z0, b.Z0), MathF.Max(a.Z1, b.Z1), MathF.Min(a.Y0, b.Y0), MathF.Max(a.Y1, b.Y1));
+
+    /// <summary>A collider's bounds in the play plane.</summary>
+    public static PlaneBox? Bounds(Collider c)
     {
         Vector3 half;
         switch (c)
