@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Engine;
 using Quillor.Tavrik;
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Bench.Play;

@@ -1,67 +1,10 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly;
 using Vimbly.Harness;
 
 namespace Bench.Play;
-
-/// <summary>What happened in a frame besides play, as bits.</summary>
-[Flags]
-public enum FrameEvents
-{
-    None = 0,
-    Load = 1, Effect = 2, TrailRope = 4, Sound = 8, Analytics = 16,
-    // Reported beside; a frame with only these still counts as steady.
-    Coins = 32, Outcome = 64, OtherObjects = 128, Removed = 256,
-}
-
-public static class FrameEventKinds
-{
-    /// <summary>The events that make a frame not steady: a load, an effect, a trail rope, a one-shot sound, an analytics event.</summary>
-    public const FrameEvents Unsteady = FrameEvents.Load | FrameEvents.Effect | FrameEvents.TrailRope | FrameEvents.Sound | FrameEvents.Analytics;
-
-    public static readonly FrameEvents[] All = Enum.GetValues<FrameEvents>().Where(e => e != FrameEvents.None).ToArray();
-
-    public static string Name(FrameEvents e) => e switch
-    {
-        FrameEvents.Load => "load",
-        FrameEvents.Effect => "effect",
-        FrameEvents.TrailRope => "trail_rope",
-        FrameEvents.Sound => "one_shot_sound",
-        FrameEvents.Analytics => "analytics",
-        FrameEvents.Coins => "coins",
-        FrameEvents.Outcome => "outcome",
-        FrameEvents.OtherObjects => "other_new_objects",
-        _ => "objects_removed",
-    };
-}
-
-/// <summary>One measured frame.</summary>
-public struct FrameRecord
-{
-    public int Pass, Level;
-    public GameStates State;
-    public double WallMs, CpuMs, PhysicsMs;
-    public long Bytes;
-    public FrameEvents Events;
-    public float RenderScale;
-    /// <summary>Name of a root object that appeared in the frame, if any.</summary>
-    public string? NewObject;
-}
-
-/// <summary>One level played in a pass.</summary>
-public sealed class LevelPlay
-{
-    public int Pass, Level;
-    public string Name = "";
-    public bool Won, Forced, FirstLoad;
-    /// <summary>Plays of the level that did not win (each one retried, as a player would).</summary>
-    public int Misses;
-    public int PlayFrames;
-    public double PlayWallMs, LoadMs;
-}
 
 /// <summary>
 /// Plays levels through the game's own flow (win, end screen, Next), frame by frame, with an
@@ -259,24 +202,5 @@ public sealed class Playthrough : IDisposable
     sealed class CountingAttribution(IAttributionService inner, Action counted) : IAttributionService
     {
         public void SendEvent(string eventName, IReadOnlyDictionary<string, string> parameters) { counted(); inner.SendEvent(eventName, parameters); }
-    }
-}
-
-/// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds; 0 where unavailable.</summary>
-public static class ThreadCpu
-{
-    [StructLayout(LayoutKind.Sequential)]
-    struct Timespec { public long Sec, Nsec; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out Timespec ts);
-
-    static bool failed = !OperatingSystem.IsLinux();
-
-    public static long Nanoseconds()
-    {
-        if (failed) return 0;
-        try { return ClockGetTime(3, out var ts) == 0 ? ts.Sec * 1_000_000_000 + ts.Nsec : 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { failed = true; return 0; }
     }
 }

@@ -1,16 +1,5 @@
 namespace Engine;
 
-/// <summary>Which backend makes the sound.</summary>
-public enum AudioBackendKind
-{
-    /// <summary>The sound device when one opens (never headless), else <see cref="Null"/>.</summary>
-    Auto,
-    /// <summary>Silent: playback keeps time exactly as it would with sound.</summary>
-    Null,
-    /// <summary>raylib's audio device.</summary>
-    Raylib,
-}
-
 /// <summary>What a backend does with the voices the audio system times.</summary>
 internal interface IAudioBackend
 {
@@ -24,14 +13,4 @@ internal interface IAudioBackend
     /// <summary>The voice ended or was stopped; release what it holds.</summary>
     void Stop(Voice voice);
     void Shutdown();
-}
-
-internal sealed class NullAudioBackend : IAudioBackend
-{
-    public AudioBackendKind Kind => AudioBackendKind.Null;
-    public void Start(Voice voice) { }
-    public void Seek(Voice voice) { }
-    public void Update(Voice voice, float gain, float pitch, bool loop, bool halted) { }
-    public void Stop(Voice voice) { }
-    public void Shutdown() { }
 }

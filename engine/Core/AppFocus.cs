@@ -1,14 +1,5 @@
 namespace Engine;
 
-/// <summary>What the platform says about the game's window; the window installs one, tests a fake.</summary>
-public interface IFocusSource
-{
-    bool IsMinimized { get; }
-    bool IsFocused { get; }
-    /// <summary>Called instead of a frame while the window is minimised: take in window events and rest a little.</summary>
-    void WaitWhileMinimized();
-}
-
 /// <summary>
 /// Pauses the game while its window is minimised or, unless <see cref="PauseOnFocusLoss"/> is off, not focused.
 /// Checked at the start of every frame: on the change every active component gets OnApplicationPause(true), and

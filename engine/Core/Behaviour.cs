@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Engine;
 
@@ -59,47 +58,4 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine) => Routines.Stop(routine);
     public void StopAllCoroutines() => Routines.StopAll(this);
-}
-
-[Flags]
-internal enum CallbackMask
-{
-    None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4,
-    CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32, TriggerEnter = 64, TriggerStay = 128, TriggerExit = 256, Gui = 512,
-}
-
-internal static class CallbackMaskCache
-{
-    [KeptByReset("what a type overrides never changes")]
-    static readonly Dictionary<Type, CallbackMask> cache = new();
-
-    internal static CallbackMask For(Type t)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(t, out var m)) return m;
-            m = CallbackMask.None;
-            Check(t, nameof(Behaviour.FixedUpdate), CallbackMask.FixedUpdate, ref m);
-            Check(t, nameof(Behaviour.Update), CallbackMask.Update, ref m);
-            Check(t, nameof(Behaviour.LateUpdate), CallbackMask.LateUpdate, ref m);
-            Check(t, nameof(Behaviour.OnGUI), CallbackMask.Gui, ref m);
-            Check(t, nameof(Behaviour.OnCollisionEnter), CallbackMask.CollisionEnter, ref m);
-            Check(t, nameof(Behaviour.OnCollisionStay), CallbackMask.CollisionStay, ref m);
-            Check(t, nameof(Behaviour.OnCollisionExit), CallbackMask.CollisionExit, ref m);
-            Check(t, nameof(Behaviour.OnTriggerEnter), CallbackMask.TriggerEnter, ref m);
-            Check(t, nameof(Behaviour.OnTriggerStay), CallbackMask.TriggerStay, ref m);
-            Check(t, nameof(Behaviour.OnTriggerExit), CallbackMask.TriggerExit, ref m);
-            cache[t] = m;
-            return m;
-        }
-    }
-
-    static void Check(Type t, string method, CallbackMask bit, ref CallbackMask m)
-    {
-        for (var type = t; type is not null && type != typeof(Behaviour); type = type.BaseType)
-        {
-            var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) { m |= bit; return; }
-        }
-    }
 }

@@ -69,10 +69,3 @@ public abstract class EngineObject
     /// <summary>The first enabled component of type T on an active scene object, or null.</summary>
     public static T? FindObjectOfType<T>() where T : Component => Runtime.FindObjectOfType<T>();
 }
-
-/// <summary>Thrown when code touches an object that was destroyed.</summary>
-public sealed class ObjectDestroyedException : InvalidOperationException
-{
-    internal ObjectDestroyedException(EngineObject o)
-        : base($"The {o.GetType().Name} '{o.DebugName}' has been destroyed but is still being used.") { }
-}

@@ -1,7 +1,5 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The platform log. Lines go to stderr and to any listener (tests capture them).</summary>
 public static class Log
 {

@@ -1,16 +1,5 @@
 namespace Engine;
 
-/// <summary>A text or binary resource.</summary>
-public sealed class TextAsset(string name, byte[] bytes)
-{
-    public string Name { get; } = name;
-    public byte[] Bytes { get; } = bytes;
-    public string Text => text ??= System.Text.Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
-    string? text;
-
-    public static TextAsset FromText(string name, string text) => new(name, System.Text.Encoding.UTF8.GetBytes(text)) { text = text };
-}
-
 /// <summary>
 /// Assets by path ("Effects/Explosion"). Content registers what it provides at start-up, as values or as
 /// factories run on first use. An unknown path gives null, never an exception.

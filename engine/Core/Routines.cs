@@ -2,42 +2,6 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>
-/// Yield this to resume after a number of seconds of scaled game time. The wait is read when yielded, so a
-/// routine may keep one and set <see cref="Seconds"/> before each yield instead of making a new one.
-/// </summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; set; } = seconds;
-}
-
-/// <summary>Yield this to resume after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>Yield this to resume in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running routine. Yield it from another routine to wait until it ends.</summary>
-public sealed class Coroutine
-{
-    internal Behaviour? Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal WaitKind Wait;
-    internal double ResumeAt;
-    internal Coroutine? WaitingOn;
-    internal Func<bool>? Condition;
-    internal int LastStepFrame = -1;
-    public bool IsDone { get; internal set; }
-}
-
-internal enum WaitKind { Frame, Seconds, EndOfFrame, Routine, Condition }
-
 /// <summary>Resumes routines each frame after Update (and after drawing for end-of-frame waits).</summary>
 internal static class Routines
 {

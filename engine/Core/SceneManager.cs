@@ -1,14 +1,5 @@
 namespace Engine;
 
-/// <summary>A scene of the build list: a name and the code that builds its objects.</summary>
-public sealed record SceneDefinition(string Name, Action Build);
-
-/// <summary>Handle of a scene load that completes at the end of the frame.</summary>
-public sealed class SceneLoadOperation
-{
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>The build list of scenes; loading replaces every object not kept across loads.</summary>
 public static class SceneManager
 {

@@ -1,7 +1,5 @@
 namespace Engine;
 
-public enum ShadowQuality { Disable, HardOnly, All }
-
 /// <summary>Quality switches a performance governor may change at run time; <see cref="Runtime.Reset"/> restores the defaults.</summary>
 public static class QualitySettings
 {

@@ -1,7 +1,5 @@
 namespace Engine;
 
-public enum FilterMode { Point, Bilinear }
-
 /// <summary>
 /// An RGBA8 texture built by code. Pixels are kept on the CPU (rows top first) and sent to the GPU when
 /// first drawn and again after <see cref="Apply"/>; headless runs never upload.

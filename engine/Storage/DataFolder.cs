@@ -1,15 +1,5 @@
 namespace Engine;
 
-public enum DataFolderState
-{
-    /// <summary>The folder exists, is writable and this process holds its lock.</summary>
-    Writable,
-    /// <summary>Another running game holds the folder's lock: this one reads but never writes.</summary>
-    InUse,
-    /// <summary>No data folder could be made or written: the game plays with saving off.</summary>
-    Unavailable,
-}
-
 /// <summary>
 /// The per-user data folder, opened once per run: resolved (a folder that is itself a link is fine),
 /// created, and locked through a real OS lock on <c>save/.lock</c>, a file that is never renamed, so two

@@ -1,21 +1,5 @@
 namespace Engine;
 
-public enum FileReadStatus
-{
-    Read,
-    /// <summary>Nothing at the path.</summary>
-    Missing,
-    /// <summary>Something that is not ours to open: a directory, pipe, device, socket, or a link to one or out of the folder.</summary>
-    Refused,
-    /// <summary>A file that could not be opened or read (no permission, an I/O error).</summary>
-    Unreadable,
-    /// <summary>A regular file larger than the caller's bound; nothing was read.</summary>
-    TooBig,
-}
-
-/// <summary>The outcome of <see cref="SafeFolder.Read"/>: the bytes when read, else why not.</summary>
-public readonly record struct FileRead(FileReadStatus Status, byte[]? Bytes, string? Problem);
-
 /// <summary>
 /// A folder resolved once and held open, whose files are read and replaced without surprises: only regular
 /// files are opened (never blocking on a pipe or device, never following a link out of the folder), reads

@@ -49,7 +49,8 @@ public static partial class DataBase
         levels = numbered.OrderBy(n => n.number).Select(n => n.path).ToArray();
     }
 
-    internal static bool TryReadNumber(string name, out int number)
+    /// <summary>The number after a level name's first five characters ("Level12" is 12).</summary>
+    public static bool TryReadNumber(string name, out int number)
     {
         number = 0;
         return name.Length > NamePrefixLength &&

@@ -2,9 +2,6 @@ using Engine;
 
 namespace Quillor.Tavrik;
 
-/// <summary>iOS impact style carried with every one-shot request (Android ignores it).</summary>
-public enum ImpactStyle { Light = 0, Medium = 1, Heavy = 2 }
-
 /// <summary>
 /// Vibrations through the platform vibrator: one-shots with a strength, and predefined effects with a fall-back.
 /// Nothing happens while vibration is switched off in the settings.

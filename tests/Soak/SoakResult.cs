@@ -82,30 +82,3 @@ public sealed class SoakResult
         $"saves {(SavesMatch ? "read back" : "DIFFER")} (level {SavedLevel}/{ExpectedLevel}, coins {SavedCoins}/{ExpectedCoins}, settings {(SettingsMatch ? "ok" : "differ")}), " +
         $"{GameSeconds:F0} s of game in {WallSeconds:F1} s" + (Escaped is null ? "" : $"; STOPPED by an exception out of the engine loop: {Escaped}");
 }
-
-/// <summary>How much a soak run may grow and lose before it fails.</summary>
-public sealed record SoakLimits
-{
-    public long ManagedGrowth { get; init; } = 8 * 1024 * 1024;
-    /// <summary>Null leaves RSS unchecked (a test process shares its memory with other tests).</summary>
-    public long? ResidentGrowth { get; init; } = 64 * 1024 * 1024;
-    public double MaxLossRate { get; init; } = 0.05;
-    public bool SettingsMustChange { get; init; } = true;
-}
-
-/// <summary>Ways to break a soak run on purpose, to see each of its checks fail.</summary>
-[Flags]
-public enum SoakBreak
-{
-    None = 0,
-    /// <summary>After each settings change, the settings file is written again behind the game's back with another language.</summary>
-    Settings = 1,
-    /// <summary>An effect object that never ends is left in the scene.</summary>
-    Effects = 2,
-    /// <summary>Native memory (64 MiB and more) is taken and kept.</summary>
-    Memory = 4,
-    /// <summary>An error line is logged.</summary>
-    Errors = 8,
-    /// <summary>Plays meant to win drop the first rope and never shoot another, so they lose.</summary>
-    Losses = 16,
-}

@@ -7,17 +7,6 @@ using Vimbly.Harness;
 
 namespace Vimbly.Soak;
 
-/// <summary>Who plays the levels a soak run means to win.</summary>
-public enum SoakPlayer
-{
-    /// <summary>The closed-loop bot, deciding every frame from what it sees.</summary>
-    Bot,
-    /// <summary>The stored winning press schedules; they replay exactly only from the bot's own start, so here they often lose.</summary>
-    Solutions,
-    /// <summary>No play: every win is a finish forced at once.</summary>
-    Forced,
-}
-
 /// <summary>
 /// Plays many levels in a row through the game's own flow, headless: a loss (the figure drops its first rope
 /// and falls to the deadly ground, then Try again), then a play meant to win (by the bot unless told otherwise;

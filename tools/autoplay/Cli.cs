@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
@@ -228,6 +229,3 @@ static class Cli
         return null;
     }
 }
-
-/// <summary>A command line that does not fit.</summary>
-sealed class UsageException(string message) : Exception(message);

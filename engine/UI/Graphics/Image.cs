@@ -1,16 +1,5 @@
 namespace Engine;
 
-/// <summary>How an <see cref="Image"/> shows a partial fill.</summary>
-public enum FillMethod
-{
-    /// <summary>Always whole; <see cref="Image.FillAmount"/> is kept but not drawn.</summary>
-    None,
-    /// <summary>Filled from the left edge.</summary>
-    Horizontal,
-    /// <summary>Filled from the bottom edge.</summary>
-    Vertical,
-}
-
 /// <summary>A tinted rectangle, optionally textured with a <see cref="Sprite"/>, that can show a partial fill (progress bars).</summary>
 public sealed class Image : Graphic
 {

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>How a canvas turns its units into screen pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> pixels whatever the screen.</summary>
-    ConstantPixelSize,
-    /// <summary>The reference resolution is fitted to the screen, matching width, height or a blend of both.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// The root of a screen-space UI drawn over the 3D scene. UI objects are its descendants, each with a
 /// <see cref="UIRect"/>; they draw in hierarchy order (parents before children, siblings in order) and the

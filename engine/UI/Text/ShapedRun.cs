@@ -16,10 +16,3 @@ internal sealed class ShapedRun
     /// <summary>Pen x of the run's start within its line.</summary>
     internal float X { get; set; }
 }
-
-/// <summary>One laid-out line: its runs left to right.</summary>
-internal sealed class TextLine
-{
-    internal readonly List<ShapedRun> Runs = new();
-    internal float Width, Ascent, Descent;
-}

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
-using Quillor.Tavrik;
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Tests.Engine;

@@ -1,20 +1,9 @@
-using Xunit;
-
 namespace Tests.Engine.Rendering;
 
 /// <summary>A test that opens a window: skipped when there is no display (run it under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
-    }
-}
-
-/// <summary>A table of cases that opens a window: skipped when there is no display.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
     }

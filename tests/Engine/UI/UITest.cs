@@ -42,15 +42,3 @@ public abstract class UITest : EngineTest
         Driver.Step();
     }
 }
-
-/// <summary>Counts the pointer presses and releases that reach gameplay code.</summary>
-internal sealed class GameplayProbe : Behaviour
-{
-    public int Downs, Ups;
-
-    protected internal override void Update()
-    {
-        if (Input.GetPointerDown()) Downs++;
-        if (Input.GetPointerUp()) Ups++;
-    }
-}

@@ -275,9 +275,3 @@ public class PlayerRopeTests : GameTest
         Assert.Equal(Vector3.Zero, PlayerControls.Pivot);
     }
 }
-
-sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-    public int GetHashCode(Vector3 v) => 0;
-}

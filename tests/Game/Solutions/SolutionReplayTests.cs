@@ -2,6 +2,7 @@ using Engine;
 using Quillor.Tavrik;
 using Vimbly.Autoplay;
 
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Tests.Game.Solutions;

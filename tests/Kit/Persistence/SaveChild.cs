@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Quillor.Tavrik;
-using Vimbly.Harness;
+using Vimbly.Content;
 
 namespace Tests.Kit;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly.Autoplay;
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Tests.Tools.Autoplay;

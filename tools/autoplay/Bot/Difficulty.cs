@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
-using Vimbly.Harness;
+using Vimbly.Content;
 
 namespace Vimbly.Autoplay;
 

@@ -1,22 +1,9 @@
 using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
-using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;
-
-/// <summary>Where the figure's rope is: none, shot and still flying, or holding the figure.</summary>
-public enum RopeState { None, Flying, Attached }
-
-/// <summary>An axis-aligned box in the play plane: z along the level, y up.</summary>
-public readonly record struct PlaneBox(float Z0, float Z1, float Y0, float Y1)
-{
-    public bool Contains(Vector2 p, float grow) => p.X >= Z0 - grow && p.X <= Z1 + grow && p.Y >= Y0 - grow && p.Y <= Y1 + grow;
-}
-
-/// <summary>A round hazard (a saw) in the play plane.</summary>
-public readonly record struct PlaneDisc(Vector2 Centre, float Radius);
 
 /// <summary>
 /// What a player can see in one frame: the figure, its rope, the point a press would attach to, the anchors

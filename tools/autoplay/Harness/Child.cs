@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
+using Vimbly.Content;
 using Vimbly.Harness;
 
 namespace Vimbly.Autoplay;

@@ -1,0 +1,25 @@
+using System.Runtime.InteropServices;
+using Quillor.Tavrik;
+using Vimbly;
+using Vimbly.Harness;
+
+namespace Bench.Play;
+
+/// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds; 0 where unavailable.</summary>
+public static class ThreadCpu
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct Timespec { public long Sec, Nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out Timespec ts);
+
+    static bool failed = !OperatingSystem.IsLinux();
+
+    public static long Nanoseconds()
+    {
+        if (failed) return 0;
+        try { return ClockGetTime(3, out var ts) == 0 ? ts.Sec * 1_000_000_000 + ts.Nsec : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { failed = true; return 0; }
+    }
+}

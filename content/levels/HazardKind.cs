@@ -1,0 +1,6 @@
+using System.Text.Json.Serialization;
+
+namespace Vimbly.Content;
+
+[JsonConverter(typeof(HazardKindNames))]
+public enum HazardKind { Spikes, Saw, Water }

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>A game controller's state, read once a frame: the window's first pad, or a fake one in tests.</summary>
+public interface IGamepad
+{
+    bool IsConnected { get; }
+    /// <summary>The bottom face button (A on most pads) is down.</summary>
+    bool SouthHeld { get; }
+    /// <summary>The Start button (the right one of the middle pair) is down.</summary>
+    bool StartHeld { get; }
+}

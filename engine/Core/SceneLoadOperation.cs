@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Handle of a scene load that completes at the end of the frame.</summary>
+public sealed class SceneLoadOperation
+{
+    public bool IsDone { get; internal set; }
+}

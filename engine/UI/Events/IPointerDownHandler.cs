@@ -1,0 +1,7 @@
+namespace Engine;
+
+// Implemented by components on UI objects. Events go to the nearest object, from the top-most graphic under
+// the pointer up through its parents, that has a handler of the kind.
+
+/// <summary>The pointer went down on this element.</summary>
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
