@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly.Autoplay;
