@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Vimbly.Content;
 
 /// <summary>Reads and checks level files.</summary>
-public static class LevelFile
+public static partial class LevelFile
 {
     static readonly JsonSerializerOptions options = new()
     {
@@ -86,6 +86,7 @@ public static class LevelFile
         Spots(file, "bandits", d.Bandits);
         Spots(file, "damage", d.Damage);
         Spots(file, "cradles", d.Cradles);
+        Cost(file, d);
     }
 
     static void NoNulls<T>(string file, string name, T[] items) where T : class

@@ -116,4 +116,47 @@ public class LevelFileTests : KitTest
         Assert.Null(Quillor.Tavrik.DataBase.Levels[2].GameObject.GetComponent<Quillor.Tavrik.RefusedLevel>());
         Assert.Single(Errors, e => e.Contains("Level2.json"));
     }
+
+    static string Barrels(int count, Func<int, string> at, Func<int, string>? chain = null) =>
+        L("\"barrels\": [" + string.Join(", ", Enumerable.Range(0, count).Select(i => $"{{ {at(i)}{(chain is null ? "" : ", \"chain\": " + chain(i))} }}")) + "]");
+
+    static string Chained(int count, int links) => Barrels(count, i => $"\"z\": {i * 10}, \"y\": 1", i => "[" + string.Join(", ", Enumerable.Range(1, links).Select(k => (i + k) % count)) + "]");
+
+    public static TheoryData<string, string, string> CostlyLevels => new()
+    {
+        // A thousand barrels on one spot: 7,000 loose bodies.
+        { Barrels(1000, _ => "\"z\": 5, \"y\": 2"), "$", "7000 loose bodies" },
+        // Eleven on one spot: 77 bodies in one pile.
+        { Barrels(11, _ => "\"z\": 5, \"y\": 2"), "$.barrels[0]", "77 loose bodies stand within 3 of (z 5, y 2)" },
+        // Barrels each chained to all others.
+        { Chained(10, 9), "$.barrels[0].chain", "chains to 9 others" },
+        // Bandits count too: 85 of them make 425 bodies.
+        { L("\"bandits\": [" + string.Join(", ", Enumerable.Range(0, 85).Select(i => $"{{ \"z\": {i * 10}, \"y\": 1 }}")) + "]"), "$", "425 loose bodies" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CostlyLevels))]
+    public void A_level_too_costly_to_play_is_refused_with_its_count(string json, string field, string mentions)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/Costly.json", json));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(mentions, e.Message);
+    }
+
+    [Fact]
+    public void Levels_at_the_cost_bounds_are_taken()
+    {
+        // Ten barrels in one pile, sixty spread out, eight chain links each: each just within its bound.
+        LevelFile.Parse("a.json", Barrels(10, _ => "\"z\": 5, \"y\": 2"));
+        LevelFile.Parse("b.json", Barrels(60, i => $"\"z\": {i * 3.1f:0.0}, \"y\": 2"));
+        LevelFile.Parse("c.json", Chained(9, 8));
+    }
+
+    // The bound counts the bodies a barrel and a bandit break into: as many as their templates hold.
+    [Fact]
+    public void The_cost_bound_counts_the_bodies_the_templates_break_into()
+    {
+        Assert.Equal(LevelFile.BodiesPerBarrel, Templates.Barrel.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length);
+        Assert.Equal(LevelFile.BodiesPerBandit, Templates.Bandit.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length);
+    }
 }
