@@ -60,11 +60,17 @@ public sealed partial class PlayerControls
 
     bool Shitting => line.Enabled && ropeT > 0f && !dead;
 
+    // The player is registered from its enable on, so its bodies are there too: a level started late in a frame
+    // makes a player that others read in that frame's late updates, before its Start.
+    protected override void Awake()
+    {
+        rigid = GetComponent<Rigidbody>()!;
+        ragdollParts = ragdollPivot.GetComponentsInChildren<Rigidbody>();
+    }
+
     protected override void Start()
     {
         PoopLayerMask = Layers.GetMask("Default");
-        rigid = GetComponent<Rigidbody>()!;
-        ragdollParts = ragdollPivot.GetComponentsInChildren<Rigidbody>();
         if (Physics.Raycast(Transform.Position, RopeRays.StartDirection, out var hit, float.PositiveInfinity, PoopLayerMask))
             Connect(hit.Point);
     }

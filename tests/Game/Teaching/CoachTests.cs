@@ -105,4 +105,40 @@ public class CoachTests(ITestOutputHelper output) : KitTest
         Driver.Step();
         Assert.False(coach.reachTip.ActiveSelf);
     }
+    /// <summary>Starts the next attempt from its LateUpdate, as watch mode does, once armed.</summary>
+    sealed class LateStarter : Behaviour
+    {
+        public bool Armed, Won;
+
+        protected internal override void LateUpdate()
+        {
+            if (!Armed) return;
+            Armed = false;
+            if (Won) GameController.Next();
+            else GameController.RestartGame();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_attempt_started_late_in_a_frame_ahead_of_the_coach_throws_nothing(bool won)
+    {
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        var starterObject = new GameObject("Starter");
+        EngineObject.DontDestroyOnLoad(starterObject);
+        var starter = starterObject.AddComponent<LateStarter>();
+        // The coach joins the frame's late pass again behind the starter, as after the screens were switched off and on.
+        var coach = GameUI.Instance!.GetComponent<Coach>()!;
+        coach.Enabled = false;
+        coach.Enabled = true;
+        Driver.Run(3);
+        GameController.GameOver(won);
+        starter.Won = won;
+        starter.Armed = true;
+        Driver.Run(3);
+        Assert.Equal(GameStates.Game, GameController.GameState);
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
 }
