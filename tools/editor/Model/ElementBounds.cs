@@ -19,7 +19,7 @@ public static class ElementBounds
             "anchors" => new PlaneBox(z, y - height / 2, z + length, y + height / 2),
             "ledges" => new PlaneBox(z, y - height, z + length, y),
             "deadly" when o["kind"]?.GetValue<string>() == "Saw" => PlaneBox.Around(z, y, size / 2),
-            "deadly" => new PlaneBox(z - length / 2, y, z + length / 2, y + 1.2f),
+            "deadly" => new PlaneBox(z, y, z + length, y + 1.2f),
             "finish" => new PlaneBox(z - 1.5f, y - 0.5f, z + 1.5f, y + 6f),
             _ when o.ContainsKey("length") => new PlaneBox(z, y - height / 2, z + length, y + height / 2),
             _ => PlaneBox.Around(z, y, o.ContainsKey("size") ? size / 2 : PointRadius),

@@ -34,10 +34,24 @@ public sealed class LevelEditor
             throw;
         }
         if (Level.ToJson() == before.Json && Selection.SequenceEqual(before.Selection)) return;
-        History.Push(before);
+        // Inside a gesture (a drag) the frames' small changes make one undo step, pushed when it ends.
+        if (gesture is null) History.Push(before);
         Unsaved = true;
         Selection.RemoveAll(e => !Level.Contains(e));
         Changed?.Invoke();
+    }
+
+    EditHistory.Snapshot? gesture;
+
+    /// <summary>Starts a drag: its changes, however many frames make them, are undone as one step.</summary>
+    public void BeginGesture(string label) => gesture ??= Current(label);
+
+    /// <summary>Ends a drag; a drag that changed nothing leaves no undo step.</summary>
+    public void EndGesture()
+    {
+        if (gesture is not { } g) return;
+        gesture = null;
+        if (Level.ToJson() != g.Json) History.Push(g);
     }
 
     EditHistory.Snapshot Current(string label) => new(Level.ToJson(), Selection.ToArray(), label);
