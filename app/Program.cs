@@ -10,6 +10,9 @@ using Vimbly.Content;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
 // --keep-running plays on while the window is in the background (scripted runs and the bot always do);
 // --fps N holds the frame rate at N.
+// --edit FILE.json opens the level editor; its play-tester runs the bot in copies of this program (--edit-worker).
+if (args.Length > 0 && args[0] == Vimbly.Editor.EditorWorker.Option) return Vimbly.Editor.EditorWorker.Run(args[1..]);
+if (args.Contains("--edit")) return Vimbly.Editor.EditorBoot.Main(args);
 AppOptions? options = null;
 try
 {

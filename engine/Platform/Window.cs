@@ -78,6 +78,7 @@ public static class Window
         IsOpen = true;
         GraphicsDevice.Multisample = options.Msaa;
         SetWindowMinSize(160, 160);
+        SetExitKey(options.QuitOnEscape ? RL.KeyboardKey.Escape : RL.KeyboardKey.Null);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
         SetTargetFPS(0);
         Application.IsHeadless = false;

@@ -15,4 +15,6 @@ public sealed class WindowOptions
     /// <summary>When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run
     /// in the window replays exactly as it does headless.</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>Esc closes the window (raylib's exit key); off, Esc is a key like any other.</summary>
+    public bool QuitOnEscape { get; set; } = true;
 }
