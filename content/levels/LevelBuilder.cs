@@ -5,7 +5,7 @@ using Quillor.Tavrik;
 namespace Vimbly.Content;
 
 /// <summary>Turns a level's data into its template: anchors, ledges, hazards, bandits, barrels, coins, the finish and a deadly ground.</summary>
-internal static class LevelBuilder
+internal static partial class LevelBuilder
 {
     /// <summary>The ground the figure must not fall to, from well behind the start to past the finish.</summary>
     const float GroundTop = 0.4f;
@@ -57,6 +57,7 @@ internal static class LevelBuilder
             }
         foreach (var c in d.Cradles) Place(Templates.Cradle, t, c.Z, c.Y).Transform.LocalPosition = new Vector3(-1.2f, c.Y, c.Z);
         foreach (var s in d.Damage) Place(Templates.Damage, t, s.Z, s.Y);
+        Movers(t, d);
         Place(Templates.Finish, t, d.Finish.Z, d.Finish.Y);
         return root;
     }

@@ -17,4 +17,10 @@ public sealed class LevelData
     public Spot[] Damage { get; init; } = [];
     /// <summary>Scenery posts whose ropes hang from the sky.</summary>
     public Spot[] Cradles { get; init; } = [];
+    /// <summary>Saws travelling along paths.</summary>
+    public MovingSaw[] MovingSaws { get; init; } = [];
+    /// <summary>Ceilings sliding to and fro on rails.</summary>
+    public Slider[] Sliders { get; init; } = [];
+    /// <summary>The time of day the level is played in.</summary>
+    public Theme Theme { get; init; }
 }

@@ -53,8 +53,10 @@ public static partial class LevelFile
         NoNulls(file, "coins", d.Coins);
         NoNulls(file, "damage", d.Damage);
         NoNulls(file, "cradles", d.Cradles);
+        NoNulls(file, "movingSaws", d.MovingSaws);
+        NoNulls(file, "sliders", d.Sliders);
         long objects = (long)d.Anchors.Length + d.Ledges.Length + d.Deadly.Length + d.Bandits.Length + d.Barrels.Length
-            + d.Damage.Length + d.Cradles.Length + 1;
+            + d.Damage.Length + d.Cradles.Length + d.MovingSaws.Length + d.Sliders.Length + 1;
         foreach (var c in d.Coins) objects += Math.Max(c.Count, 1);
         if (objects > MaxObjects)
             throw new LevelFormatException(file, "$", $"the level places {objects} objects, more than the {MaxObjects} a level may hold");
@@ -86,6 +88,7 @@ public static partial class LevelFile
         Spots(file, "bandits", d.Bandits);
         Spots(file, "damage", d.Damage);
         Spots(file, "cradles", d.Cradles);
+        Movers(file, d);
         Cost(file, d);
     }
 

@@ -65,9 +65,9 @@ public static class Scenes
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -120f, 0f);
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Color = Color.FromHex(0xFFF4E0);
-        RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.65f);
+        light.Intensity = Palette.SunIntensity;
+        light.Color = Palette.Sun;
+        RenderSettings.AmbientLight = Palette.Ambient;
 
         var bgGo = new GameObject("Background");
         var bg = bgGo.AddComponent<Background>();

@@ -28,6 +28,13 @@ public static class Palette
     public static readonly Color Leaves = Color.FromHex(0x38B000);
     public static readonly Color SkyTop = Color.FromHex(0x4CC9F0);
     public static readonly Color SkyBottom = Color.FromHex(0xE0FBFC);
+    public static readonly Color Sun = Color.FromHex(0xFFF4E0);
+    public const float SunIntensity = 1.05f;
+    public static readonly Color Ambient = new(0.55f, 0.58f, 0.65f);
+    /// <summary>Things that move: the hub ring of a travelling saw and the edge of a sliding ceiling.</summary>
+    public static readonly Color Mover = Color.FromHex(0xFFB703);
+    public static readonly Color Slider = Color.FromHex(0x457B9D);
+    public static readonly Color Track = Color.FromHex(0x3D405B);
     public static readonly Color[] Buildings = [Color.FromHex(0xB8C4D6), Color.FromHex(0xA9B7CF), Color.FromHex(0xC6CFE0), Color.FromHex(0x9FB0C9)];
     public static readonly Color Window = Color.FromHex(0xDDEBFA);
     public static readonly Color[] Cars = [Color.FromHex(0xFF595E), Color.FromHex(0x1982C4), Color.FromHex(0x8AC926), Color.FromHex(0x6A4C93)];

@@ -144,6 +144,15 @@ internal static class Props
         return root;
     }
 
+    /// <summary>A saw that travels: the spinning blade with a ring of warning yellow round its hub.</summary>
+    internal static GameObject MovingSaw(float size)
+    {
+        var root = Saw(size);
+        root.Name = "MovingSaw";
+        Shapes.Visual(root.Transform, PrimitiveShape.Cylinder, new Vector3(0.02f, 0, 0), new Vector3(size * 0.42f, 0.24f, size * 0.42f), Palette.Mover, MathUtil.FromEuler(0, 0, 90));
+        return root;
+    }
+
     /// <summary>A pool <paramref name="length"/> long: deep water under a surface that rolls with waves and a foam edge.</summary>
     internal static GameObject Water(float length)
     {

@@ -21,6 +21,7 @@ public sealed partial class PlayerControls
             {
                 canReach = true;
                 targetPoint = hit.Point;
+                targetCollider = hit.Collider;
                 break;
             }
         }
@@ -106,6 +107,7 @@ public sealed partial class PlayerControls
     {
         vibrationCooldown = VibrationDelay;
         CreateAnchor(pos);
+        Carry(targetCollider, pos);
         ropeT = RopeTime;
         soundContainer.PlaySound(ContentNames.Sounds.Effort);
     }
@@ -139,9 +141,18 @@ public sealed partial class PlayerControls
         EffectSpawner.Spawn(ContentNames.Effects.RopeSplash, activePoint!.Transform.Position, Quaternion.Identity);
     }
 
+    /// <summary>A rope caught on something that moves rides along with it.</summary>
+    void Carry(Collider? caught, Vector3 pos)
+    {
+        carrier = caught ? caught!.GetComponentInParent<PathMover>() : null;
+        if (carrier && activePoint) carrier!.Carry(activePoint!.GetComponent<Rigidbody>()!, pos);
+    }
+
     void RemoveRope()
     {
         if (!line.Enabled || dead) return;
+        if (carrier && activePoint) carrier!.Drop(activePoint!.GetComponent<Rigidbody>()!);
+        carrier = null;
         bool connected = activePoint && activePointHinge!.ConnectedBody != null;
         Poop.CreatePoop(line.GetPosition(line.PositionCount - 1), line.GetPosition(0), connected);
         if (activePoint)

@@ -36,6 +36,9 @@ public sealed partial class PlayerControls
     [NonSerialized] float ropeT;
     [NonSerialized] bool canReach;
     [NonSerialized] Vector3 targetPoint;
+    [NonSerialized] Collider? targetCollider;
+    /// <summary>The moving thing the rope caught on, which carries the rope's end along; none on a fixed anchor.</summary>
+    [NonSerialized] PathMover? carrier;
     [NonSerialized] Rigidbody[] ragdollParts = Array.Empty<Rigidbody>();
     [NonSerialized] bool dead;
     [NonSerialized] float vibrationCooldown;
@@ -72,6 +75,9 @@ public sealed partial class PlayerControls
     {
         PoopLayerMask = Layers.GetMask("Default");
         if (Physics.Raycast(Transform.Position, RopeRays.StartDirection, out var hit, float.PositiveInfinity, PoopLayerMask))
+        {
             Connect(hit.Point);
+            Carry(hit.Collider, hit.Point);
+        }
     }
 }

@@ -56,7 +56,32 @@ public class LevelFileTests : KitTest
         { """{ "finish": { "z": 10, "y": 1, "x": 0 } }""", "$.finish.x", "" },
         { """{ "finish": { "z": 10, "y": 1 }, "finish": { "z": 20, "y": 1 } }""", "$.finish", "" },
         { ManyCoins(51), "$", "5101 objects" },
+        { L("\"theme\": \"Noon\""), "$.theme", "" },
+        { L("\"theme\": 3"), "$.theme", "" },
+        { L("\"movingSaws\": [null]"), "$.movingSaws[0]", "null" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"path\": [null] }]"), "$.movingSaws[0].path[0]", "null" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"path\": [{ \"z\": 1e30, \"y\": 4 }] }]"), "$.movingSaws[0].path[0]", "finite" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"period\": 0 }]"), "$.movingSaws[0].period", "0.5 to 600" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"phase\": 1.5 }]"), "$.movingSaws[0].phase", "0 to 1" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"size\": -2 }]"), "$.movingSaws[0].size", "above 0" },
+        { L("\"movingSaws\": [{ \"z\": 1, \"y\": 4, \"path\": [" + string.Join(", ", Enumerable.Repeat("{ \"z\": 1, \"y\": 4 }", 33)) + "] }]"), "$.movingSaws[0].path", "32 points" },
+        { L("\"sliders\": [{ \"z\": 1, \"y\": 20, \"length\": 0 }]"), "$.sliders[0]", "above 0" },
+        { L("\"sliders\": [{ \"z\": 1, \"y\": 20, \"length\": 6, \"period\": -6 }]"), "$.sliders[0].period", "0.5 to 600" },
+        { L("\"sliders\": [{ \"z\": 1, \"y\": 20, \"length\": 6, \"toZ\": \"far\" }]"), "$.sliders[0].toZ", "" },
     };
+
+    [Fact]
+    public void A_level_file_from_before_things_moved_reads_with_nothing_moving_and_the_day_s_look()
+    {
+        var d = LevelFile.Parse("Level1.json", ContentResources.EmbeddedText(LevelLibrary.Folder + "/Level1.json", "Level1").Text);
+        Assert.Empty(d.MovingSaws);
+        Assert.Empty(d.Sliders);
+        Assert.Equal(Theme.Day, d.Theme);
+        var m = LevelFile.Parse("New.json", L("\"theme\": \"Dusk\", \"movingSaws\": [{ \"z\": 1, \"y\": 4, \"path\": [{ \"z\": 9, \"y\": 4 }] }], \"sliders\": [{ \"z\": 1, \"y\": 20, \"length\": 6, \"toZ\": 9 }]"));
+        Assert.Equal(Theme.Dusk, m.Theme);
+        Assert.Equal((2f, 4f, 0f, false), (m.MovingSaws[0].Size, m.MovingSaws[0].Period, m.MovingSaws[0].Phase, m.MovingSaws[0].Loop));
+        Assert.Equal((9f, (float?)null, 6f), (m.Sliders[0].ToZ, m.Sliders[0].ToY, m.Sliders[0].Period));
+    }
 
     [Theory]
     [MemberData(nameof(BadFields))]
