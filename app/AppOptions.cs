@@ -48,6 +48,7 @@ public sealed class AppOptions
             string? why = "no data folder";
             realFolderLock = string.IsNullOrEmpty(data) ? null : DataFolder.LockOther(data, out busy, out why);
             mayWrite = realFolderLock is not null;
+            if (mayWrite) Storage.AddRoot(data);
             if (!mayWrite)
                 Log.Warning(busy
                     ? $"Another game is running on the data folder '{data}'; this replay takes no screenshots."
@@ -97,13 +98,19 @@ public sealed class AppOptions
         try
         {
             var dir = Directory.CreateTempSubdirectory("vimbly-work-").FullName;
-            if (WorkIn(dir, quiet: true)) workFolder = dir;
-            else Directory.Delete(dir);
+            if (WorkIn(dir, quiet: true)) { workFolder = dir; return; }
+            Directory.Delete(dir);
+            WorkNowhere("the temporary folder cannot be entered");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"No private working folder ({e.Message}); raylib's own F12 captures go to {Environment.CurrentDirectory}.");
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { WorkNowhere(e.Message); }
+    }
+
+    // Never the install folder: on Linux a folder where no file can be made, so raylib's captures fail instead.
+    static void WorkNowhere(string why)
+    {
+        string nowhere = OperatingSystem.IsLinux() ? "/proc" : Path.GetTempPath();
+        try { Directory.SetCurrentDirectory(nowhere); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Log.Warning($"No private working folder ({why}); raylib's own F12 captures are not kept (working folder {Environment.CurrentDirectory}).");
     }
 
     readonly List<PosixSignalRegistration> signals = new();

@@ -30,21 +30,15 @@ sealed class Attract : Behaviour
     {
         var player = Application.PersistentDataPath;
         var own = Path.Combine(player, FolderName);
-        var save = Path.Combine(own, DataFolder.LockFolder);
-        Directory.CreateDirectory(save);
-        foreach (var file in new[] { "progress.dat", "settings.dat" })
-        {
-            var from = Path.Combine(player, DataFolder.LockFolder, file);
-            try
-            {
-                if (File.Exists(from)) File.Copy(from, Path.Combine(save, file), overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Watch mode starts without the player's {file} ({e.Message}).");
-            }
-        }
+        // Switched first: the copies are the watch mode's own files, written without a link out of its folder.
         Application.PersistentDataPath = own;
+        foreach (var file in new[] { SaveLoad.ProgressFile, SaveLoad.SettingsFile })
+        {
+            // Only a regular file of a record's size, never through a link out of the player's folder, never a pipe.
+            if (!Storage.Copy(Path.Combine(player, DataFolder.LockFolder), Path.Combine(own, DataFolder.LockFolder), file, SaveLoad.MaxFileBytes, out string? problem)
+                && problem is not null)
+                Log.Warning($"Watch mode starts without the player's {file} ({problem}).");
+        }
         return own;
     }
 

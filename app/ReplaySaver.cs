@@ -33,18 +33,14 @@ sealed class ReplaySaver : Behaviour
     {
         // A second game on the same data folder writes nothing there.
         if (!DataFolder.MayWrite) return;
-        try
+        // Two saves within a second get two names: a new file never replaces one.
+        var wanted = Path.Combine(DataFolder.Root, FolderName, $"{DateTime.Now:yyyyMMdd-HHmmss}-{replay.Level}.json");
+        if (Storage.WriteNew(wanted, System.Text.Encoding.UTF8.GetBytes(replay.ToJson()), out string? problem) is not { } path)
         {
-            var dir = Path.Combine(DataFolder.Root, FolderName);
-            Directory.CreateDirectory(dir);
-            var path = Path.Combine(dir, $"{DateTime.Now:yyyyMMdd-HHmmss}-{replay.Level}.json");
-            File.WriteAllText(path, replay.ToJson());
-            Log.Info($"Saved the last attempt to {path}; play it with --replay \"{path}\".");
-            Notice.Show("replay_saved");
+            Log.Error($"The replay could not be saved ({problem}).");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The replay could not be saved ({e.Message}).");
-        }
+        Log.Info($"Saved the last attempt to {path}; play it with --replay \"{path}\".");
+        Notice.Show("replay_saved");
     }
 }

@@ -55,9 +55,13 @@ public static class SoundLibrary
     public static AudioClip[] Music() => MusicNames.Select(n => Get(n)!).ToArray();
 
     /// <summary>Writes every sound as a 16-bit WAV file into <paramref name="folder"/> (for listening and level checks).</summary>
+    /// <exception cref="IOException">A file cannot be written.</exception>
     public static void WriteWavs(string folder)
     {
-        Directory.CreateDirectory(folder);
-        foreach (var name in Names) File.WriteAllBytes(Path.Combine(folder, name + ".wav"), Get(name)!.ToWav());
+        foreach (var name in Names)
+        {
+            var path = Path.GetFullPath(Path.Combine(folder, name + ".wav"));
+            if (!Storage.Write(path, Get(name)!.ToWav(), out string? problem)) throw new IOException($"'{path}' cannot be written: {problem}");
+        }
     }
 }

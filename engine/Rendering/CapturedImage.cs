@@ -45,12 +45,11 @@ public sealed class CapturedImage
         return ms.ToArray();
     }
 
-    /// <summary>Writes the image as a PNG file, replacing any file at <paramref name="path"/>.</summary>
+    /// <summary>Writes the image as a PNG file through <see cref="Storage.Write"/>, replacing any file at <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The file cannot be written.</exception>
     public void SavePng(string path, bool withAlpha = true)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, EncodePng(withAlpha));
+        if (!Storage.Write(Path.GetFullPath(path), EncodePng(withAlpha), out string? problem))
+            throw new IOException($"'{path}' cannot be written: {problem}");
     }
 }

@@ -196,6 +196,7 @@ public static class DataFolder
         lockStream = null;
         lockFolder?.Dispose();
         lockFolder = null;
+        Storage.ReleaseFolders();
         opened = false;
         state = DataFolderState.Unavailable;
         root = "";

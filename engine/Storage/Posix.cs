@@ -11,10 +11,11 @@ internal static unsafe class Posix
 {
     const string Libc = "libc";
 
-    public const int ENOENT = 2, EINTR = 4, EAGAIN = 11, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, ELOOP = 40;
+    public const int ENOENT = 2, EINTR = 4, ENXIO = 6, EAGAIN = 11, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21,
+        EINVAL = 22, ENOSPC = 28, ENOSYS = 38, ELOOP = 40, ENOTSUP = 95;
 
     public const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_NOCTTY = 0x100,
-        O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+        O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
 
     static readonly bool arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64;
     public static readonly int O_NOFOLLOW = arm ? 0x8000 : 0x20000;
@@ -37,6 +38,9 @@ internal static unsafe class Posix
     [DllImport(Libc, SetLastError = true)] public static extern int flock(int fd, int operation);
     [DllImport(Libc, SetLastError = true)] static extern int renameat(int olddirfd, byte* oldpath, int newdirfd, byte* newpath);
     [DllImport(Libc, SetLastError = true)] static extern int unlinkat(int dirfd, byte* path, int flags);
+    [DllImport(Libc, SetLastError = true)] static extern int renameat2(int olddirfd, byte* oldpath, int newdirfd, byte* newpath, uint flags);
+    [DllImport(Libc, SetLastError = true)] static extern int linkat(int olddirfd, byte* oldpath, int newdirfd, byte* newpath, int flags);
+    [DllImport(Libc, SetLastError = true)] static extern int mkdirat(int dirfd, byte* path, uint mode);
     [DllImport(Libc, SetLastError = true)] static extern int statx(int dirfd, byte* path, int flags, uint mask, byte* buf);
     [DllImport(Libc, SetLastError = true)] static extern nint realpath(byte* path, byte* resolved);
     [DllImport(Libc)] static extern void free(nint p);
@@ -70,6 +74,27 @@ internal static unsafe class Posix
         fixed (byte* a = Z(from))
         fixed (byte* b = Z(to))
             return renameat(dirfd, a, dirfd, b);
+    }
+
+    /// <summary>Renames without replacing: -1 with EEXIST when <paramref name="to"/> is taken. Where the file system
+    /// cannot rename so, a hard link and an unlink do the same.</summary>
+    public static int RenameNoReplace(int dirfd, string from, string to)
+    {
+        const uint RENAME_NOREPLACE = 1;
+        fixed (byte* a = Z(from))
+        fixed (byte* b = Z(to))
+        {
+            if (renameat2(dirfd, a, dirfd, b, RENAME_NOREPLACE) == 0) return 0;
+            if (Errno is not (EINVAL or ENOSYS or ENOTSUP)) return -1;
+            if (linkat(dirfd, a, dirfd, b, 0) != 0) return -1;
+            unlinkat(dirfd, a, 0);
+            return 0;
+        }
+    }
+
+    public static int MkdirAt(int dirfd, string path, uint mode = 0b111_101_101)
+    {
+        fixed (byte* p = Z(path)) return mkdirat(dirfd, p, mode);
     }
 
     public static int UnlinkAt(int dirfd, string path, int flags = 0)

@@ -7,7 +7,7 @@ namespace Engine;
 /// over the target, so the file is always the old or the new whole. The disk flush that makes a write
 /// survive power loss runs later on a background thread, off the frame.
 /// </summary>
-public sealed class SafeFolder : IDisposable
+public sealed partial class SafeFolder : IDisposable
 {
     /// <summary>Names ending in this are temporary files of a write; any left at start are from a crashed run.</summary>
     public const string TempSuffix = ".tmp";
@@ -16,6 +16,7 @@ public sealed class SafeFolder : IDisposable
     static int sequence;
 
     int fd;
+    bool wrote;
 
     // Temporary files created ahead on the flush thread, so a write in the frame need not create one.
     const int Spares = 8, RefillBelow = 4;
@@ -228,6 +229,7 @@ public sealed class SafeFolder : IDisposable
             Posix.UnlinkAt(fd, temp);
             return false;
         }
+        wrote = true;
         DurableFlush.Enqueue(this, name, f);
         return true;
     }
@@ -293,6 +295,7 @@ public sealed class SafeFolder : IDisposable
             s.Write(bytes);
             s.Flush(flushToDisk: false);
             File.Move(tempPath, System.IO.Path.Combine(Path, name), overwrite: true);
+            wrote = true;
             DurableFlush.Enqueue(this, name, s);
             return true;
         }
@@ -372,7 +375,8 @@ public sealed class SafeFolder : IDisposable
 
     public void Dispose()
     {
-        DurableFlush.WaitIdle(TimeSpan.FromSeconds(5), durable: false);
+        // Only a folder written through has flushes that still need its descriptor.
+        if (wrote) DurableFlush.WaitIdle(TimeSpan.FromSeconds(5));
         DropSpares();
         if (fd >= 0) Posix.close(fd);
         fd = -1;

@@ -11,12 +11,13 @@ namespace Quillor.Tavrik;
 public static class SaveLoad
 {
     /// <summary>Bigger files are not ours; they are refused before anything is read.</summary>
-    internal const int MaxFileBytes = 64 * 1024;
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Appended to a damaged file's name when it is kept aside (one copy, the newest).</summary>
     internal const string DamagedSuffix = ".damaged";
 
-    const string ProgressFile = "progress.dat", SettingsFile = "settings.dat";
+    /// <summary>The two records' file names in the save folder.</summary>
+    public const string ProgressFile = "progress.dat", SettingsFile = "settings.dat";
 
     /// <summary>Language-table identifiers of the start-up notice about saving.</summary>
     internal const string NoticeUnreadable = "save_unreadable", NoticeSettingsUnreadable = "save_unreadable_settings",

@@ -188,18 +188,9 @@ public partial class Pixolet : Behaviour
 
     static bool SaveImage(CapturedImage capture, string file)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(file);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(file, capture.EncodePng(withAlpha: false));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot '{file}' could not be written: {e.Message}");
-            return false;
-        }
+        if (Storage.Write(Path.GetFullPath(file), capture.EncodePng(withAlpha: false), out string? problem)) return true;
+        Log.Error($"Screenshot '{file}' could not be written: {problem}");
+        return false;
     }
 
     void UnhideGUI() => hideGUI = false;

@@ -11,6 +11,9 @@ internal static class JsonLinesFile
     static readonly ArrayBufferWriter<byte> bytes = new(1024);
     static readonly Utf8JsonWriter writer = new(bytes);
 
+    /// <summary>A file is kept as "name.1" and begun anew past this, so the two stay bounded.</summary>
+    internal const long MaxFileBytes = 4 << 20;
+
     static string? pathsRoot;
     static readonly Dictionary<string, string> paths = new();
 
@@ -48,18 +51,7 @@ internal static class JsonLinesFile
             bytes.Advance(1);
         }
         string path = PathOf(fileName);
-        try
-        {
-            try { File.AppendAllBytes(path, bytes.WrittenSpan); }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllBytes(path, bytes.WrittenSpan);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Analytics file '{path}' could not be written: {e.Message}");
-        }
+        if (!Storage.Append(path, bytes.WrittenSpan, MaxFileBytes, out string? problem))
+            Log.Error($"Analytics file '{path}' could not be written: {problem}");
     }
 }
