@@ -89,7 +89,7 @@ public sealed class BotTester : IDisposable
             var line = item.line;
             if (line == "exit")
             {
-                if (--running <= 0) Verdict.Finished = true;
+                if (--running <= 0) Finish(Verdict);
                 continue;
             }
             try { Read(line, Verdict); }
@@ -98,6 +98,17 @@ public sealed class BotTester : IDisposable
                 Log.Warning($"The editor's bot said something unreadable: {line[..Math.Min(line.Length, 200)]}");
             }
         }
+    }
+
+    /// <summary>All runs are in: the verdict goes to the log as well, for scripts that drive the editor.</summary>
+    static void Finish(BotVerdict v)
+    {
+        v.Finished = true;
+        var (won, played) = v.OnTime;
+        var (lo, hi) = BotVerdict.Interval(won, played);
+        var (lateWon, latePlayed) = v.Late;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Editor: bot verdict: won {won}/{played} on time ({lo * 100:0}-{hi * 100:0} %), {lateWon}/{latePlayed} at {LateMs:0} ms late{(v.Failure is null ? "" : "; " + v.Failure)}"));
     }
 
     static void Read(string line, BotVerdict verdict)

@@ -16,6 +16,8 @@ public sealed class EditorSession
     /// <summary>What was opened, for the title line.</summary>
     public string Source { get; }
     public PlaneView View { get; } = new();
+    /// <summary>The view was fitted to the level once; later visits keep where the author left it.</summary>
+    internal bool Framed { get; set; }
     /// <summary>A line for the status bar, and when it was said (unscaled seconds).</summary>
     public string Status { get; private set; } = "F1: help";
     public float StatusTime { get; private set; }

@@ -219,7 +219,7 @@ sealed partial class EditorView
             "Click a field on the right to type an exact value (Enter sets, Esc cancels)",
             "Ctrl+S save (the bot then plays the level)    Ctrl+Shift+S save as",
             "F5 play from the start    F6 play from the selected anchor    F5 or Esc back",
-            "F1 closes this help",
+            "Ctrl+Q quit (warns once about unsaved changes)    F1 closes this help",
         ];
         var r = new Rect(40, 60, MathF.Min(size.X - 80, 820), lines.Length * Row + 50);
         Gui.BackgroundColor = new Color(0.05f, 0.06f, 0.08f, 0.94f);

@@ -52,12 +52,13 @@ sealed partial class EditorView
             if (shift || session.Path is null) StartSaveAs();
             else { if (session.Save(anyway: saveWarned)) saveWarned = false; else saveWarned = editor.Level.Check() is not null; }
         }
+        if (ctrl && DesktopInput.Pressed(DesktopKey.Q)) Quit();
         if (ctrl && DesktopInput.Pressed(DesktopKey.A)) editor.Select(editor.Level.Elements());
         if (ctrl && DesktopInput.Pressed(DesktopKey.D) && editor.Selection.Count > 0) editor.DuplicateSelection();
         if (DesktopInput.Pressed(DesktopKey.Delete) || DesktopInput.Pressed(DesktopKey.Backspace))
             if (editor.Selection.Count > 0) editor.DeleteSelection();
         if (!ctrl && DesktopInput.Pressed(DesktopKey.G)) CycleGrid();
-        if (DesktopInput.Pressed(DesktopKey.Home)) view.Frame(LevelBox(), WindowSize);
+        if (DesktopInput.Pressed(DesktopKey.Home)) FrameLevel();
         if (DesktopInput.Pressed(DesktopKey.F5)) PlayTest.FromStart(session);
         if (DesktopInput.Pressed(DesktopKey.F6)) PlayTest.FromAnchor(session);
         if (!ctrl)
@@ -72,6 +73,21 @@ sealed partial class EditorView
             if (shift) Resize(dz, dy);
             else editor.MoveSelection(dz, dy);
         }
+    }
+
+    bool quitWarned;
+
+    /// <summary>Ctrl+Q: quits, but first warns once when there are unsaved changes.</summary>
+    void Quit()
+    {
+        if (editor.Unsaved && !quitWarned)
+        {
+            quitWarned = true;
+            session.Say("Unsaved changes: Ctrl+S saves them; Ctrl+Q again quits without saving.");
+            return;
+        }
+        editor.MarkSaved();
+        Application.Quit();
     }
 
     void Undo() => session.Say(editor.Undo() ? "Undone" : "Nothing to undo");
@@ -244,6 +260,8 @@ sealed partial class EditorView
         session.Path = System.IO.Path.GetFullPath(path);
         if (!session.Save(anyway: true)) session.Path = old;
     }
+
+    void FrameLevel() => view.Frame(LevelBox(), WindowSize, PanelWidth, BarHeight, StatusHeight);
 
     PlaneBox LevelBox()
     {

@@ -26,6 +26,12 @@ sealed partial class EditorView : Behaviour
         view = session.View;
         Time.TimeScale = 0f;
         editor.Changed += MarkChanged;
+        if (!session.Framed)
+        {
+            // The first look shows the whole level; back from a play-test the view is where the author left it.
+            session.Framed = true;
+            FrameLevel();
+        }
     }
 
     protected override void OnDestroy()
@@ -40,7 +46,6 @@ sealed partial class EditorView : Behaviour
     protected override void LateUpdate()
     {
         if (rebuild) Rebuild();
-        var size = WindowSize;
         Camera.Position = new Vector3(view.Distance, view.CentreY, view.CentreZ);
         session.Bot.Poll();
     }

@@ -43,13 +43,15 @@ public sealed class PlaneView
         CentreY += y - y2;
     }
 
-    /// <summary>Shows the whole box with a margin.</summary>
-    public void Frame(PlaneBox box, Vector2 window)
+    /// <summary>Shows the whole box with a margin, in the part of the window left of <paramref name="rightInset"/> pixels and between the bars.</summary>
+    public void Frame(PlaneBox box, Vector2 window, float rightInset = 0f, float topInset = 0f, float bottomInset = 0f)
     {
-        float aspect = window.X / MathF.Max(1f, window.Y);
-        float h = MathF.Max(box.YMax - box.YMin, (box.ZMax - box.ZMin) / aspect) * 1.15f + 4f;
+        var free = new Vector2(MathF.Max(1f, window.X - rightInset), MathF.Max(1f, window.Y - topInset - bottomInset));
+        float aspect = free.X / free.Y;
+        float h = (MathF.Max(box.YMax - box.YMin, (box.ZMax - box.ZMin) / aspect) * 1.1f + 4f) * window.Y / free.Y;
         Height = Math.Clamp(h, MinHeight, MaxHeight);
-        CentreZ = (box.ZMin + box.ZMax) / 2;
-        CentreY = (box.YMin + box.YMax) / 2;
+        float k = PixelsPerUnit(window);
+        CentreZ = (box.ZMin + box.ZMax) / 2 + rightInset / 2 / k;
+        CentreY = (box.YMin + box.YMax) / 2 + (topInset - bottomInset) / 2 / k;
     }
 }
