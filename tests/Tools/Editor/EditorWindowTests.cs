@@ -51,8 +51,8 @@ public sealed class EditorWindowTests : IDisposable
 
             // Two more ceilings ahead of the first, then the finish dragged beyond them.
             Xdotool("key", "1");
-            Click(id, At(20, 22.5f));
-            Click(id, At(34, 22.5f));
+            Click(id, At(20, 23));
+            Click(id, At(34, 23));
             Xdotool("key", "Escape");
             Drag(id, At(40, 14), At(50, 14));
             Xdotool("keydown", "ctrl");
@@ -66,7 +66,7 @@ public sealed class EditorWindowTests : IDisposable
             Assert.True(File.Exists(file), "saved; log: " + string.Join(" | ", log));
             var level = LevelFile.Parse("Level1.json", File.ReadAllText(file));
             Assert.Equal(3, level.Anchors.Length);
-            Assert.Equal((20f, 22.5f, 12f), (level.Anchors[1].Z, level.Anchors[1].Y, level.Anchors[1].Length));
+            Assert.Equal((20f, 23f, 12f), (level.Anchors[1].Z, level.Anchors[1].Y, level.Anchors[1].Length));
             Assert.Equal(50f, level.Finish.Z);
             Assert.NotNull(verdict);
             var won = int.Parse(System.Text.RegularExpressions.Regex.Match(verdict!, @"won (\d+)/").Groups[1].Value);
