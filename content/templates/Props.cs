@@ -114,7 +114,7 @@ internal static class Props
     /// <summary>A row of spikes <paramref name="length"/> long.</summary>
     internal static GameObject Spikes(float length)
     {
-        var root = Hazard("Spikes");
+        var root = Hazard("Spikes", "loss_spikes");
         Strip(root, new Vector3(1.2f, 0.9f, length));
         Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.1f, length * 0.5f), new Vector3(1.2f, 0.2f, length), Palette.Metal);
         int n = Math.Max(1, (int)MathF.Round(length / 0.6f));
@@ -132,7 +132,7 @@ internal static class Props
     /// <summary>A spinning saw blade of the given diameter: steel with hooked teeth, a red hub and a bright bar that shows the spin.</summary>
     internal static GameObject Saw(float size)
     {
-        var root = Hazard("Saw");
+        var root = Hazard("Saw", "loss_saw");
         root.AddComponent<SphereCollider>().Radius = size * 0.45f;
         var blade = new GameObject("Blade", root.Transform) { Layer = GameLayers.Hazards };
         var disc = Shapes.Visual(blade.Transform, PrimitiveShape.Custom, Vector3.Zero, Vector3.One, Steel);
@@ -157,7 +157,7 @@ internal static class Props
     internal static GameObject Water(float length)
     {
         const float width = 3f, top = 1.2f, half = width * 0.5f;
-        var root = Hazard("Water");
+        var root = Hazard("Water", "loss_water");
         Strip(root, new Vector3(width, top, length));
         var body = Shapes.Visual(root.Transform, PrimitiveShape.Box, new Vector3(0, 0.5f, length * 0.5f), new Vector3(width, 1f, length), DeepWater, shadows: false);
         body.CastShadows = false;
@@ -181,12 +181,13 @@ internal static class Props
         return r;
     }
 
-    /// <summary>The root of a deadly thing: on the hazards layer, tagged for the player's contact relays.</summary>
-    static GameObject Hazard(string name)
+    /// <summary>The root of a deadly thing: on the hazards layer, tagged for the player's contact relays, with what a loss to it says.</summary>
+    static GameObject Hazard(string name, string reason)
     {
         var root = GameObject.CreateTemplate(name);
         root.Layer = GameLayers.Hazards;
         root.Tag = ContentNames.Tags.Deadly;
+        root.AddComponent<DeathCause>().reason = reason;
         return root;
     }
 

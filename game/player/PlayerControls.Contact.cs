@@ -31,5 +31,14 @@ public sealed partial class PlayerControls
     public static void FinishReachedBy(Transform part) => part.GetComponentInParent<PlayerControls>()?.Finish();
 
     /// <summary>The deadly relay of a body part (bound by the player template): the part touched something deadly.</summary>
-    public static void DeadlyTouchedBy(Transform part) => part.GetComponentInParent<PlayerControls>()?.Contact(part.GameObject);
+    public static void DeadlyTouchedBy(Transform part)
+    {
+        if (part.GetComponentInParent<PlayerControls>() is not { } p) return;
+        if (!p.dead && GameController.GameState == GameStates.Game)
+            p.DeathCause = ColliderAnchor.Relaying?.GetComponentInParent<DeathCause>()?.reason ?? Vimbly.DeathCause.Unknown;
+        p.Contact(part.GameObject);
+    }
+
+    /// <summary>The language-table identifier of what ended this player's level, once it is dead.</summary>
+    public string? DeathCause { get; private set; }
 }

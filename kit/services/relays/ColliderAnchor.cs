@@ -17,6 +17,9 @@ public sealed class ColliderAnchor : Behaviour
     public EventList onTriggerStayEvent = new();
     public EventList onTriggerExitEvent = new();
 
+    /// <summary>The other party of the contact whose event list is being run; null outside one.</summary>
+    public static Transform? Relaying { get; private set; }
+
     public event OnCollision? onCollisionEnter;
     public event OnCollision? onCollisionStay;
     public event OnCollision? onCollisionExit;
@@ -34,12 +37,23 @@ public sealed class ColliderAnchor : Behaviour
     void Relay(OnCollision? callbacks, EventList list, Collision collision)
     {
         callbacks?.Invoke(collision);
-        if (collision.Transform.CompareTags(tags)) list.Invoke();
+        if (collision.Transform.CompareTags(tags)) Invoke(list, collision.Transform);
     }
 
     void Relay(OnTrigger? callbacks, EventList list, Collider other)
     {
         callbacks?.Invoke(other);
-        if (other.Transform.CompareTags(tags)) list.Invoke();
+        if (other.Transform.CompareTags(tags)) Invoke(list, other.Transform);
     }
+
+    static void Invoke(EventList list, Transform other)
+    {
+        var outer = Relaying;
+        Relaying = other;
+        try { list.Invoke(); }
+        finally { Relaying = outer; }
+    }
+
+    [StaticReset]
+    internal static void ResetState() => Relaying = null;
 }
