@@ -81,6 +81,16 @@ internal static class SoundEffects
         return Finish(x, 0.78f);
     }
 
+    /// <summary>A bright two-bell sting for a star; the tally raises its pitch with each star.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static float[] Star()
+    {
+        var x = new float[Len(0.7f)];
+        Bell(x, 0f, Midi(84), 0.3f, 0.6f);
+        Bell(x, 0.06f, Midi(91), 0.45f, 0.45f);
+        return Finish(x, 0.75f);
+    }
+
     /// <summary>Three soft falling tones with a slow wobble.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float[] Lost()

@@ -26,6 +26,7 @@ public static class SoundLibrary
         [ContentNames.Sounds.Break] = SoundEffects.Break,
         [ContentNames.Sounds.Explosion] = SoundEffects.Explosion,
         [ContentNames.Sounds.Wind] = SoundEffects.Wind,
+        [ContentNames.Sounds.Star] = SoundEffects.Star,
         [ContentNames.Sounds.MusicSunny] = MusicTracks.Sunny,
         [ContentNames.Sounds.MusicChill] = MusicTracks.Chill,
         [ContentNames.Sounds.MusicChase] = MusicTracks.Chase,

@@ -19,6 +19,7 @@ internal static partial class LevelBuilder
         float start = -20f, end = d.Finish.Z + 30f;
         ground.Transform.LocalPosition = new Vector3(0, GroundTop - 0.5f, (start + end) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, end - start);
+        ground.AddComponent<DeathCause>().reason = "loss_street";
 
         for (int i = 0; i < d.Anchors.Length; i++)
         {
@@ -59,6 +60,10 @@ internal static partial class LevelBuilder
         foreach (var s in d.Damage) Place(Templates.Damage, t, s.Z, s.Y);
         Movers(t, d);
         Place(Templates.Finish, t, d.Finish.Z, d.Finish.Y);
+        var goals = root.AddComponent<LevelGoals>();
+        goals.level = name;
+        goals.par = d.Par?.Time ?? 0f;
+        goals.botCoins = d.Par?.Coins ?? 0;
         return root;
     }
 

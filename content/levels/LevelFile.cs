@@ -90,6 +90,8 @@ public static partial class LevelFile
         Spots(file, "cradles", d.Cradles);
         Movers(file, d);
         Cost(file, d);
+        if (d.Par is { } par && (!float.IsFinite(par.Time) || par.Time <= 0f || par.Time > 3600f || par.Coins < 0 || par.Coins > MaxObjects * 5))
+            throw new LevelFormatException(file, "$.par", "a par time is above 0 and at most 3600 s, its coins 0 or more");
     }
 
     static void NoNulls<T>(string file, string name, T[] items) where T : class

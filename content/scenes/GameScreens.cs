@@ -27,6 +27,7 @@ internal static class GameScreens
         sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Click, priority = 0, volume = 0.6f, clips = [SoundLibrary.Get(ContentNames.Sounds.Click)!] });
         sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Won, priority = 10, volume = 0.8f, clips = [SoundLibrary.Get(ContentNames.Sounds.Won)!] });
         sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Lost, priority = 10, volume = 0.8f, clips = [SoundLibrary.Get(ContentNames.Sounds.Lost)!] });
+        sounds.sounds.Add(new SoundContainer.Sound { id = ContentNames.Sounds.Star, priority = 10, volume = 0.8f, clips = [SoundLibrary.Get(ContentNames.Sounds.Star)!] });
         var ui = uiGo.AddComponent<GameUI>();
         ui.soundContainer = sounds;
 
@@ -76,12 +77,13 @@ internal static class GameScreens
         var end = Ui.Fill(root, "EndScreen");
         Ui.Panel(end, new Color(0.05f, 0.08f, 0.15f, 0.55f), raycast: true);
         var won = Ui.Fill(end.Transform, "Won");
-        Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
-        Ui.Button(won.Transform, "Next", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
+        Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.2f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
+        Ui.Button(won.Transform, "Next", new(0.5f, 0.7f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
         var lost = Ui.Fill(end.Transform, "Lost");
         Ui.Label(Ui.Node(lost.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level failed!", 100, Again, "level_failed", outline: 6f);
-        coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.455f), Vector2.Zero, new(1000, 150));
+        coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.5f), Vector2.Zero, new(1000, 150));
         Ui.Label(coach.reachTip, "Press only when a white ring shows", 50, Color.White, "tip_reach", outline: 4f);
+        EndTally.Build(uiGo, won, lost, sounds);
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
 
         // Vibration switch, top left: on means vibration is off.

@@ -51,12 +51,12 @@ public static class ContentNames
     public static class Sounds
     {
         public const string Effort = "effort", Splash = "splash", Click = "click", Won = "won", Lost = "lost",
-            Coin = "coin", Break = "break", Explosion = "explosion", Wind = "wind";
+            Coin = "coin", Break = "break", Explosion = "explosion", Wind = "wind", Star = "star";
         public const string MusicSunny = "music_sunny", MusicChill = "music_chill", MusicChase = "music_chase";
 
         /// <summary>Ids played by name through a sound container.</summary>
-        public static readonly string[] Played = [Effort, Click, Won, Lost];
+        public static readonly string[] Played = [Effort, Click, Won, Lost, Star];
         public static readonly string[] Music = [MusicSunny, MusicChill, MusicChase];
-        public static readonly string[] All = [Effort, Splash, Click, Won, Lost, Coin, Break, Explosion, Wind, MusicSunny, MusicChill, MusicChase];
+        public static readonly string[] All = [Effort, Splash, Click, Won, Lost, Coin, Break, Explosion, Wind, Star, MusicSunny, MusicChill, MusicChase];
     }
 }

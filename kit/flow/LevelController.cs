@@ -24,6 +24,9 @@ public class LevelController : Behaviour
     /// <summary>World z of the current level's finish; 0 when the level has none.</summary>
     public static float LevelDistance { get; private set; }
 
+    /// <summary>The current level's goals and authored name; null without a level (a refused one has none).</summary>
+    public static LevelGoals? Goals { get; private set; }
+
     /// <summary>Called once at the end of every level load, with the controller that loaded it.</summary>
     public static event OnLevelChanged? onLevelChanged;
 
@@ -58,6 +61,7 @@ public class LevelController : Behaviour
         else levelInstance = Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
         LevelTime = 0f;
+        Goals = levelInstance?.GameObject.GetComponent<LevelGoals>();
         LevelDistance = FindFinish(levelInstance)?.Position.Z ?? 0f;
 
         var list = onLevelChanged;
@@ -111,6 +115,7 @@ public class LevelController : Behaviour
         instance = null;
         LevelTime = 0f;
         LevelDistance = 0f;
+        Goals = null;
         onLevelChanged = null;
     }
 }

@@ -32,6 +32,7 @@ static class Cli
                 "bot-trace" => BotCommand.Trace(rest),
                 "difficulty" => Difficulty.Run(rest),
                 "check" => CheckCommand.Run(rest),
+                "par" => ParCommand.Run(rest),
                 _ => Usage(),
             };
         }
@@ -50,7 +51,7 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
+        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | par [LevelN ... | FILE.json ...] [--seeds N] | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
         return 2;
     }
 

@@ -17,6 +17,8 @@ public class LevelFileTests : KitTest
     [InlineData("""{ "finish": { "z": -5, "y": 1 } }""", "$.finish.z", "ahead")]
     [InlineData("""{ "finish": { "z": 10, "y": 1 }, "deadly": [ { "kind": "Lava", "z": 1, "y": 0 } ] }""", "$.deadly[0].kind", "")]
     [InlineData("[1, 2", "$", "")]
+    [InlineData("""{ "finish": { "z": 10, "y": 1 }, "par": { "time": 0, "coins": 3 } }""", "$.par", "par time")]
+    [InlineData("""{ "finish": { "z": 10, "y": 1 }, "par": { "time": 12 } }""", "$.par", "coins")]
     public void A_malformed_level_names_the_file_and_the_field(string json, string field, string mentions)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/Bad.json", json));
@@ -183,5 +185,17 @@ public class LevelFileTests : KitTest
     {
         Assert.Equal(LevelFile.BodiesPerBarrel, Templates.Barrel.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length);
         Assert.Equal(LevelFile.BodiesPerBandit, Templates.Bandit.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length);
+    }
+
+    [Fact]
+    public void Every_authored_level_has_a_par_for_its_stars()
+    {
+        var levels = ContentResources.EmbeddedFiles(LevelLibrary.Folder).Where(f => f.EndsWith(".json", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(levels);
+        foreach (var file in levels)
+        {
+            var d = LevelFile.Parse(file, ContentResources.EmbeddedText(file, file).Text);
+            Assert.True(d.Par is { Time: > 0f, Coins: >= 0 }, $"{file} has no par; make it with: dotnet run --project tools/autoplay -c Release -- par");
+        }
     }
 }
