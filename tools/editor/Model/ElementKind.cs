@@ -45,7 +45,8 @@ public sealed class ElementKind
             var name = JsonNamingPolicy.CamelCase.ConvertName(p.Name);
             if (p.PropertyType.IsArray && p.PropertyType.GetElementType()!.IsClass)
                 kinds.Add(new ElementKind(name, false, p.PropertyType.GetElementType()!));
-            else if (p.PropertyType.IsClass && p.PropertyType != typeof(string))
+            // A single object is placed only when it stands somewhere; the level's par is measured, not placed.
+            else if (p.PropertyType.IsClass && p.PropertyType != typeof(string) && p.PropertyType.GetProperty("Z") is not null)
                 kinds.Insert(0, new ElementKind(name, true, p.PropertyType));
         }
         return kinds.ToArray();
