@@ -24,6 +24,7 @@ sealed partial class EditorView
         DrawGrid(size);
         DrawStart(size);
         DrawBotFindings(size);
+        DrawMotion(size);
         DrawElements(size);
         if (drag == Drag.Box) Outline(view.ToWindow(pressPlane.z, pressPlane.y, size), DesktopInput.Pointer, hover, 1.5f);
         DrawToolbar(size);
@@ -94,9 +95,59 @@ sealed partial class EditorView
         var b = ElementBounds.Of(editor.Level, e);
         bool Has(string f) => kind.Fields.Any(x => x.Name == f) && editor.Level.Entry(e).ContainsKey(f) || f == "length" && kind.Fields.Any(x => x.Name == f && x.Required);
         float midY = (b.YMin + b.YMax) / 2, midZ = (b.ZMin + b.ZMax) / 2;
+        var o = editor.Level.Entry(e);
+        // A rail's far end, and each point of a path: dragged like any handle.
+        if (kind.Fields.Any(x => x.Name == "toZ"))
+        {
+            var (z, y) = editor.Level.Position(e);
+            yield return (EndHandle, view.ToWindow(o.ContainsKey("toZ") ? LevelDocument.Number(o, "toZ") : z, o.ContainsKey("toY") ? LevelDocument.Number(o, "toY") : y, size));
+        }
+        if (o["path"] is System.Text.Json.Nodes.JsonArray path)
+            for (int i = 0; i < path.Count; i++)
+                if (path[i] is System.Text.Json.Nodes.JsonObject q) yield return (PathHandle + i, view.ToWindow(LevelDocument.Number(q, "z"), LevelDocument.Number(q, "y"), size));
         if (Has("length")) yield return ("length", view.ToWindow(b.ZMax, midY, size));
         if (kind.Fields.Any(x => x.Name == "height")) yield return ("height", view.ToWindow(midZ, e.Kind == "ledges" ? b.YMin : b.YMax, size));
         else if (kind.Fields.Any(x => x.Name == "size") && editor.Level.Entry(e)["kind"]?.GetValue<string>() == "Saw") yield return ("size", view.ToWindow(b.ZMax, midY, size));
+    }
+
+    const string EndHandle = "\0end", PathHandle = "\0path ";
+
+    /// <summary>Where things that move go: a saw's path, a slider's rail and its box at the far end.</summary>
+    void DrawMotion(Vector2 size)
+    {
+        foreach (var e in editor.Level.Elements())
+        {
+            var o = editor.Level.Entry(e);
+            var (z, y) = editor.Level.Position(e);
+            var colour = editor.Selection.Contains(e) ? selected : new Color(1f, 1f, 1f, 0.6f);
+            if (o["path"] is System.Text.Json.Nodes.JsonArray { Count: > 0 } path)
+            {
+                var last = view.ToWindow(z, y, size);
+                foreach (var q in path.OfType<System.Text.Json.Nodes.JsonObject>())
+                {
+                    var p = view.ToWindow(LevelDocument.Number(q, "z"), LevelDocument.Number(q, "y"), size);
+                    Dashed(last, p, colour);
+                    last = p;
+                }
+                if (o["loop"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out bool loop) && loop) Dashed(last, view.ToWindow(z, y, size), colour);
+            }
+            if (e.Kind != "coins" && (o.ContainsKey("toZ") || o.ContainsKey("toY")))
+            {
+                float tz = o.ContainsKey("toZ") ? LevelDocument.Number(o, "toZ") : z, ty = o.ContainsKey("toY") ? LevelDocument.Number(o, "toY") : y;
+                Dashed(view.ToWindow(z, y, size), view.ToWindow(tz, ty, size), colour);
+                var b = ElementBounds.Of(editor.Level, e);
+                float w = o.ContainsKey("length") ? LevelDocument.Number(o, "length") : 0, h = LevelDocument.Number(o, "height");
+                if (w > 0) Outline(view.ToWindow(tz, ty + h / 2, size), view.ToWindow(tz + w, ty - h / 2, size), new Color(colour.R, colour.G, colour.B, 0.45f), 1f);
+            }
+        }
+    }
+
+    static void Dashed(Vector2 a, Vector2 b, Color colour)
+    {
+        float length = Vector2.Distance(a, b);
+        int dashes = Math.Max(1, (int)(length / 12f));
+        for (int i = 0; i < dashes; i += 2)
+            Gui.Line(Vector2.Lerp(a, b, i / (float)dashes), Vector2.Lerp(a, b, MathF.Min(1f, (i + 1) / (float)dashes)), colour, 2f);
     }
 
     string? HandleUnder(Vector2 pointer)
@@ -121,9 +172,9 @@ sealed partial class EditorView
     {
         Gui.DrawRect(new Rect(0, 0, size.X, BarHeight), panel);
         float x = 6;
-        for (int i = 0; i < Math.Min(9, placeable.Length); i++)
+        for (int i = 0; i < Math.Min(10, placeable.Length); i++)
         {
-            var label = $"{i + 1} {placeable[i].Name}";
+            var label = $"{NumberName(i)} {placeable[i].Name}";
             float w = 16 + label.Length * 8.5f;
             var r = new Rect(x, 4, w, BarHeight - 8);
             if (armed == placeable[i]) Gui.DrawRect(r, new Color(1f, 0.85f, 0.1f, 0.45f));
@@ -131,7 +182,7 @@ sealed partial class EditorView
             x += w + 4;
         }
         string grid = editor.Grid > 0 ? Num(editor.Grid) : "off";
-        Gui.Label(new Rect(x + 8, 0, size.X - x - 8, BarHeight), $"grid {grid} (G)   F1 help   F5 play   F6 play from anchor");
+        Gui.Label(new Rect(x + 8, 0, size.X - x - 8, BarHeight), $"grid {grid} (G)  F1 help");
     }
 
     void DrawPanel(Vector2 size)
@@ -156,7 +207,7 @@ sealed partial class EditorView
         y += 6;
         if (editor.Selection.Count == 1) Fields(editor.Selection[0], r, ref y);
         else if (editor.Selection.Count > 1) Line($"{editor.Selection.Count} selected");
-        else Line("Click to select, drag to move;", new Color(1, 1, 1, 0.7f));
+        else LevelFields(r, ref y);
         y = MathF.Max(y + 10, r.YMax - 9 * Row);
         Verdict(r, ref y);
     }
@@ -170,7 +221,7 @@ sealed partial class EditorView
             Gui.Label(new Rect(r.X + 10, y, 110, Row), f.Name);
             var box = new Rect(r.X + 120, y + 2, PanelWidth - 130, Row - 4);
             bool typing = editingField == f.Name;
-            string text = typing ? editingText + "|" : editor.Level.FieldText(e, f.Name);
+            string text = typing ? editingText + "|" : Shown(e, f);
             if (typing) Gui.DrawRect(box, new Color(1f, 0.85f, 0.1f, 0.35f));
             if (Gui.Button(box, text) && !typing)
             {
@@ -179,6 +230,36 @@ sealed partial class EditorView
             }
             y += Row;
         }
+    }
+
+    /// <summary>With nothing selected: the level's own settings (its time of day), and how to begin.</summary>
+    void LevelFields(Rect r, ref float y)
+    {
+        foreach (var (name, type) in LevelDocument.LevelSettings)
+        {
+            Gui.Label(new Rect(r.X + 10, y, 110, Row), name);
+            if (Gui.Button(new Rect(r.X + 120, y + 2, PanelWidth - 130, Row - 4), editor.Level.SettingText(name)))
+            {
+                var names = Enum.GetNames(type);
+                int i = Array.IndexOf(names, editor.Level.SettingText(name));
+                editor.Change($"set {name}", d => d.SetSetting(name, names[(i + 1) % names.Length]));
+            }
+            y += Row;
+        }
+        Gui.Color = new Color(1, 1, 1, 0.7f);
+        Gui.Label(new Rect(r.X + 10, y, PanelWidth - 20, Row), "Click selects, 1-0 places, F1 help");
+        Gui.Color = Color.White;
+        y += Row;
+    }
+
+    /// <summary>A field as the panel shows it: an absent one as its default in brackets, a list of points by its count.</summary>
+    string Shown(ElementRef e, ElementField f)
+    {
+        var node = editor.Level.Entry(e)[f.Name];
+        if (node is System.Text.Json.Nodes.JsonArray { Count: > 0 } list && list[0] is System.Text.Json.Nodes.JsonObject) return $"{list.Count} points (drag them)";
+        var text = editor.Level.FieldText(e, f.Name);
+        if (text.Length == 0) return $"({ElementKind.Find(e.Kind)!.DefaultText(f.Name).Trim('"')})";
+        return text.Length > 24 ? text[..22] + "…" : text;
     }
 
     void CycleChoice(ElementRef e, ElementField f)
@@ -211,11 +292,12 @@ sealed partial class EditorView
         [
             "Mouse: click selects (Shift adds), drag moves, drag on empty space selects a box,",
             "        drag a yellow handle to resize, right or middle drag pans, wheel zooms",
-            "1-9 or the toolbar: place that kind with the next clicks (Esc stops)",
+            "1 to 9 and 0, or the toolbar: place that kind with the next clicks (Esc stops)",
             "Arrows: move the selection a grid step      Shift+arrows: length, height or size",
             "Ctrl+D duplicate    Delete remove    Ctrl+A select all    Esc select nothing",
             "Ctrl+Z undo    Ctrl+Y or Ctrl+Shift+Z redo",
             "G grid 1 / 0.5 / 0.25 / off / 2    Home shows the whole level",
+            "A moving saw's path: + adds a point, - removes the last; drag the points and a rail's end",
             "Click a field on the right to type an exact value (Enter sets, Esc cancels)",
             "Ctrl+S save (the bot then plays the level)    Ctrl+Shift+S save as",
             "F5 play from the start    F6 play from the selected anchor    F5 or Esc back",

@@ -22,6 +22,11 @@ sealed partial class EditorView
     /// <summary>Ctrl+S on a level the game would refuse: a second one saves it anyway.</summary>
     bool saveWarned;
 
+    /// <summary>Keys 1 to 9, then 0, for the kinds in order.</summary>
+    static DesktopKey NumberKey(int i) => i < 9 ? DesktopKey.One + i : DesktopKey.Zero;
+
+    static string NumberName(int i) => i < 9 ? (i + 1).ToString(CultureInfo.InvariantCulture) : "0";
+
     /// <summary>Kinds by number key: everything but the finish, in the format's order.</summary>
     static readonly ElementKind[] placeable = ElementKind.All.Where(k => !k.Single).ToArray();
 
@@ -58,12 +63,15 @@ sealed partial class EditorView
         if (DesktopInput.Pressed(DesktopKey.Delete) || DesktopInput.Pressed(DesktopKey.Backspace))
             if (editor.Selection.Count > 0) editor.DeleteSelection();
         if (!ctrl && DesktopInput.Pressed(DesktopKey.G)) CycleGrid();
+        if (!ctrl && (DesktopInput.Pressed(DesktopKey.Equal) || DesktopInput.Pressed(DesktopKey.Minus)) && editor.Selection is [var one]
+            && ElementKind.Find(one.Kind)!.Fields.Any(f => f.Name == "path"))
+            EditPath(one, add: DesktopInput.Pressed(DesktopKey.Equal));
         if (DesktopInput.Pressed(DesktopKey.Home)) FrameLevel();
         if (DesktopInput.Pressed(DesktopKey.F5)) PlayTest.FromStart(session);
         if (DesktopInput.Pressed(DesktopKey.F6)) PlayTest.FromAnchor(session);
         if (!ctrl)
-            for (int i = 0; i < Math.Min(9, placeable.Length); i++)
-                if (DesktopInput.Pressed(DesktopKey.One + i)) armed = armed == placeable[i] ? null : placeable[i];
+            for (int i = 0; i < Math.Min(10, placeable.Length); i++)
+                if (DesktopInput.Pressed(NumberKey(i))) armed = armed == placeable[i] ? null : placeable[i];
         // Arrows move the selection a grid step; with Shift they change its length (left, right) and height or size (up, down).
         float step = editor.Grid > 0 ? editor.Grid : 0.1f;
         float dz = (DesktopInput.Pressed(DesktopKey.Right) ? step : 0) - (DesktopInput.Pressed(DesktopKey.Left) ? step : 0);
@@ -88,6 +96,19 @@ sealed partial class EditorView
         }
         editor.MarkSaved();
         Application.Quit();
+    }
+
+    /// <summary>+ adds a point to a path a few steps past its last one; - takes the last one away.</summary>
+    void EditPath(ElementRef e, bool add)
+    {
+        editor.Change(add ? "add path point" : "remove path point", d =>
+        {
+            var o = d.Entry(e);
+            if (o["path"] is not System.Text.Json.Nodes.JsonArray path) o["path"] = path = new System.Text.Json.Nodes.JsonArray();
+            if (!add) { if (path.Count > 0) path.RemoveAt(path.Count - 1); return; }
+            var (z, y) = path.Count > 0 && path[^1] is System.Text.Json.Nodes.JsonObject last ? (LevelDocument.Number(last, "z"), LevelDocument.Number(last, "y")) : d.Position(e);
+            path.Add(new System.Text.Json.Nodes.JsonObject { ["z"] = Math.Round(z + 6, 3), ["y"] = Math.Round(y, 3) });
+        });
     }
 
     void Undo() => session.Say(editor.Undo() ? "Undone" : "Nothing to undo");
@@ -193,6 +214,15 @@ sealed partial class EditorView
     {
         if (editor.Selection.Count != 1) return;
         var e = editor.Selection[0];
+        if (resizeField == EndHandle || resizeField.StartsWith(PathHandle, StringComparison.Ordinal))
+        {
+            float pz = editor.Snap(plane.z), py = editor.Snap(plane.y);
+            var target = resizeField == EndHandle ? editor.Level.Entry(e) : editor.Level.Entry(e)["path"]![int.Parse(resizeField[PathHandle.Length..], CultureInfo.InvariantCulture)]!.AsObject();
+            string zKey = resizeField == EndHandle ? "toZ" : "z", yKey = resizeField == EndHandle ? "toY" : "y";
+            if (LevelDocument.Number(target, zKey) != pz || LevelDocument.Number(target, yKey) != py || !target.ContainsKey(zKey))
+                editor.Change("move point", _ => { target[zKey] = pz; target[yKey] = py; });
+            return;
+        }
         var (z, y) = editor.Level.Position(e);
         float value = resizeField switch
         {

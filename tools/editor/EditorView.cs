@@ -66,5 +66,11 @@ sealed partial class EditorView : Behaviour
         var template = LevelBuilder.Build("Edited level", data);
         built = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         DestroyImmediate(template);
+        // The level's time of day sets the sun and the light itself; its sky goes on the game's camera, so ours takes it here.
+        if (built.GetComponentInChildren<SkyTheme>() is { } theme && Camera.GetComponent<SceneCamera>() is { } cam)
+        {
+            cam.SkyTopColor = theme.skyTop;
+            cam.SkyBottomColor = theme.skyBottom;
+        }
     }
 }

@@ -25,6 +25,7 @@ public sealed class ElementKind
         Name = name;
         Single = single;
         EntryType = entryType;
+        defaults = new(() => (JsonObject)JsonSerializer.SerializeToNode(Activator.CreateInstance(entryType), entryType, LevelJson.Options)!);
         Fields = entryType.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.CanWrite)
             .Select(p => new ElementField(JsonNamingPolicy.CamelCase.ConvertName(p.Name), p.PropertyType, p.GetCustomAttribute<System.Runtime.CompilerServices.RequiredMemberAttribute>() is not null))
@@ -65,6 +66,11 @@ public sealed class ElementKind
         if (entry["length"] is JsonValue v && v.GetValue<float>() == 0f) entry["length"] = Name == "anchors" ? 12f : 6f;
         return entry;
     }
+
+    /// <summary>What a field reads as when the file leaves it out: the format's own default, as JSON text.</summary>
+    public string DefaultText(string field) => defaults.Value[field] is { } node ? node.ToJsonString() : "";
+
+    readonly Lazy<JsonObject> defaults;
 
     public override string ToString() => Name;
 }

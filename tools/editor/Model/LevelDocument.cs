@@ -159,6 +159,17 @@ public sealed class LevelDocument
         entry["chain"] = kept;
     }
 
+    /// <summary>The level's own settings, not elements: its enumerations (the time of day), by JSON name.</summary>
+    public static IReadOnlyList<(string name, Type type)> LevelSettings { get; } = typeof(LevelData).GetProperties()
+        .Where(p => p.PropertyType.IsEnum)
+        .Select(p => (System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(p.Name), p.PropertyType)).ToArray();
+
+    /// <summary>A setting's name as stored, or the format's default (the first name) when absent.</summary>
+    public string SettingText(string name) => root[name] is JsonValue v && v.TryGetValue(out string? s) ? s
+        : Enum.GetNames(LevelSettings.First(x => x.name == name).type)[0];
+
+    public void SetSetting(string name, string value) => root[name] = value;
+
     /// <summary>The number in a field, or the format's default for an absent one.</summary>
     public float Field(ElementRef e, string field) => Number(Entry(e), field);
 
