@@ -27,6 +27,8 @@ sealed class ReplayPlayer : Behaviour
         AttemptReplay replay;
         try { replay = AttemptReplay.Parse(Path.GetFileName(file), json); }
         catch (InvalidDataException e) { throw new ArgumentException(e.Message); }
+        // Whatever the reader throws, it is the file's fault.
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new ArgumentException($"Replay '{file}' cannot be read: {e.GetType().Name}: {e.Message}"); }
         if (LevelCatalog.IndexOf(replay.Level) != replay.LevelIndex && replay.LevelIndex < LevelCatalog.Names().Count)
             throw new ArgumentException($"Replay '{file}': level index {replay.LevelIndex} is not {replay.Level} here.");
         foreach (var d in replay.Differences())

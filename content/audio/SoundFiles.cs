@@ -33,9 +33,10 @@ internal sealed class SoundFiles
     {
         if (!files.TryGetValue(name, out var f)) return null;
         try { return AudioClip.Load(name, f.read()); }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"Sound file '{f.file}' does not decode: {e.Message}");
+            // Whatever the decoder throws, it is this file's fault: the sound is left out, the rest plays.
+            Log.Error($"Sound file '{f.file}' does not decode: {(e is InvalidDataException ? "" : e.GetType().Name + ": ")}{e.Message}");
             return null;
         }
     }

@@ -26,10 +26,17 @@ public static partial class LevelFile
     public static LevelData Parse(string file, string json)
     {
         LevelData? data;
+        // Many editors begin a UTF-8 file with a byte order mark; the reader would take it for a value.
+        if (json.StartsWith('\uFEFF')) json = json[1..];
         try { data = JsonSerializer.Deserialize<LevelData>(json, options); }
         catch (JsonException e)
         {
             throw new LevelFormatException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, FirstLine(e.Message));
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or LevelFormatException))
+        {
+            // Whatever the reader throws, it is this file's fault.
+            throw new LevelFormatException(file, "$", $"{e.GetType().Name}: {FirstLine(e.Message)}");
         }
         if (data is null) throw new LevelFormatException(file, "$", "the file holds no level");
         Check(file, data);

@@ -17,12 +17,13 @@ internal static class WavCodec
         int format = -1, channels = 0, rate = 0, bits = 0;
         ReadOnlySpan<byte> payload = default;
         bool haveData = false;
-        int pos = 12;
+        // Counted in 64 bits: a chunk size of 2^31 or more would wrap an int round to a negative position.
+        long pos = 12;
         while (pos + 8 <= b.Length)
         {
-            var id = b.Slice(pos, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4));
-            int start = pos + 8;
+            var id = b.Slice((int)pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice((int)pos + 4, 4));
+            int start = (int)pos + 8;
             // Streamed files leave the size open; take what is there.
             int avail = (int)Math.Min(size, b.Length - start);
             if (id.SequenceEqual("fmt "u8))
@@ -40,7 +41,7 @@ internal static class WavCodec
                 payload = b.Slice(start, avail);
                 haveData = true;
             }
-            pos = start + (int)Math.Min(size + (size & 1), int.MaxValue - start);
+            pos = start + size + (size & 1);
             if (haveData && format >= 0) break;
         }
         if (format < 0) throw new InvalidDataException($"'{name}' has no format chunk.");
@@ -53,6 +54,7 @@ internal static class WavCodec
 
         int bytesPer = bits / 8;
         int frames = payload.Length / (bytesPer * channels);
+        if ((long)frames * channels > Array.MaxLength) throw new InvalidDataException($"'{name}' is too long.");
         var data = new float[frames * channels];
         for (int i = 0; i < data.Length; i++)
         {

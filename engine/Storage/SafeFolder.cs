@@ -102,13 +102,13 @@ public sealed partial class SafeFolder : IDisposable
         return folder.Read(System.IO.Path.GetFileName(real), maxBytes);
     }
 
-    /// <summary>The text of <see cref="ReadFile"/>, or an <see cref="IOException"/> whose message says why not, as "it is a pipe, not a regular file".</summary>
+    /// <summary>The UTF-8 text of <see cref="ReadFile"/> without a leading byte order mark, or an <see cref="IOException"/> whose message says why not, as "it is a pipe, not a regular file".</summary>
     public static string ReadText(string path, int maxBytes)
     {
         var r = ReadFile(path, maxBytes);
         return r.Status switch
         {
-            FileReadStatus.Read => System.Text.Encoding.UTF8.GetString(r.Bytes!),
+            FileReadStatus.Read => System.Text.Encoding.UTF8.GetString(r.Bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? r.Bytes.AsSpan(3) : r.Bytes),
             FileReadStatus.Missing => throw new FileNotFoundException("there is no such file", path),
             _ => throw new IOException(r.Problem ?? r.Status.ToString()),
         };

@@ -56,6 +56,7 @@ public static partial class GameController
         private set
         {
             if (coins == value) return;
+            // The difference saturates like the balance: from -1 to int.MaxValue it is not a negative number.
             int old = coins;
             coins = value;
             var list = onCoinsChanged;
@@ -63,7 +64,7 @@ public static partial class GameController
             {
                 foreach (var d in list.GetInvocationList())
                 {
-                    try { ((OnValueChanged)d)(value, value - old); }
+                    try { ((OnValueChanged)d)(value, Saturate((long)value - old)); }
                     catch (Exception e) { Runtime.ReportException(e, "GameController.onCoinsChanged"); }
                 }
             }

@@ -82,8 +82,19 @@ public static class LanguageManager
     static bool Load()
     {
         if (languageFile is null || strings is null) return true;
-        strings.Clear();
-        var rows = CSVReader.ReadRows(languageFile.Text);
+        try { return LoadRows(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the table's text does to the reader, the game plays on with the rows read so far.
+            Log.Error($"Language table '{ContentNames.Paths.Languages}' cannot be read past row {strings.Count + 1}: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    static bool LoadRows()
+    {
+        strings!.Clear();
+        var rows = CSVReader.ReadRows(languageFile!.Text);
         if (rows.Count == 0) return true;
         var header = rows[0];
         for (int r = 1; r < rows.Count; r++)

@@ -198,4 +198,39 @@ public class LevelFileTests : KitTest
             Assert.True(d.Par is { Time: > 0f, Coins: >= 0 }, $"{file} has no par; make it with: dotnet run --project tools/autoplay -c Release -- par");
         }
     }
+
+    [Fact]
+    public void A_level_file_that_begins_with_a_byte_order_mark_reads_as_without_one()
+    {
+        string json = L("\"anchors\": [ { \"z\": 7, \"y\": 22, \"length\": 12 } ]");
+        var level = LevelFile.Parse("levels/Bom.json", "\uFEFF" + json);
+        Assert.Equivalent(LevelFile.Parse("levels/Plain.json", json).Anchors, level.Anchors, strict: true);
+    }
+
+    [Fact]
+    public void A_level_file_read_from_disk_with_a_byte_order_mark_plays()
+    {
+        string file = Path.Combine(DataDir, "Level1.json");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(L("\"anchors\": []"))]);
+        Assert.Equal(10f, LevelFile.Parse("Level1.json", global::Engine.SafeFolder.ReadText(file, 1 << 20)).Finish.Z);
+    }
+
+    [Theory]
+    [InlineData("property name")]
+    [InlineData("string value")]
+    [InlineData("file name")]
+    public void An_error_message_stays_readable_whatever_the_file_holds(string where)
+    {
+        string huge = new('x', 10 << 20);
+        string json = where switch
+        {
+            "property name" => "{ \"" + huge + "\": 1 }",
+            "string value" => L("\"deadly\": [ { \"kind\": \"" + huge + "\", \"z\": 1, \"y\": 0 } ]"),
+            _ => "{}",
+        };
+        string file = where == "file name" ? huge + ".json" : "levels/Huge.json";
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(file, json));
+        Assert.True(e.Message.Length < 1000, $"{e.Message.Length} characters");
+        Assert.Contains(file[..Math.Min(file.Length, 20)], e.Message);
+    }
 }

@@ -119,6 +119,22 @@ public sealed class GameControllerTests : KitTest
     }
 
     [Theory]
+    // Balance and difference both stay within 32 bits, with the sign of the real change.
+    [InlineData(-1, "spend", int.MinValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, "add", int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MinValue, "add", int.MaxValue, -1, int.MaxValue)]
+    [InlineData(1, "spend", int.MinValue, int.MaxValue, int.MaxValue - 1)]
+    public void Saturated_changes_announce_a_difference_of_the_right_sign(int start, string op, int amount, int end, int diff)
+    {
+        StartWith(3, start);
+        var changes = new List<(int value, int diff)>();
+        GameController.onCoinsChanged += (v, d) => changes.Add((v, d));
+        if (op == "add") GameController.CoinsAdd(amount);
+        else Assert.True(GameController.CoinsSpend(amount));
+        Assert.Equal([(end, diff)], changes);
+    }
+
+    [Theory]
     [InlineData(true, "True", 4)]
     [InlineData(false, "False", 3)]
     public void A_finished_level_reports_in_order_and_advances_only_on_a_win(bool win, string success, int nextIndex)
