@@ -123,9 +123,16 @@ static class BotCommand
         return 0;
     }
 
-    /// <summary><c>bot-trace LevelN [--run I] [--every K] [--delay MS]</c>: one bot run, traced.</summary>
+    /// <summary><c>bot-trace LevelN [--run I] [--every K] [--delay MS] [--level-folder DIR]</c>: one bot run, traced.</summary>
     internal static int Trace(string[] args)
     {
+        // Levels of a folder in place of the built-in ones, read before the level's name is looked up.
+        int folderAt = Array.IndexOf(args, "--level-folder");
+        if (folderAt >= 0 && folderAt + 1 < args.Length)
+        {
+            LevelFolder.Use(args[folderAt + 1]);
+            args = [.. args[..folderAt], .. args[(folderAt + 2)..]];
+        }
         if (args.Length == 0 || LevelCatalog.Resolve(args[0]) is not { } level) throw new UsageException("bot-trace needs a level.");
         int run = 0, every = 5;
         float delay = 0f, jitter = 0f;

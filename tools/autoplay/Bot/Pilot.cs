@@ -69,7 +69,7 @@ public sealed class Pilot
             case RopeState.Flying:
                 return held;
             case RopeState.Attached:
-                heldFrames = wasOnRope && s.RopeAnchor == lastAnchor ? heldFrames + 1 : 0;
+                heldFrames = wasOnRope && SameRope() ? heldFrames + 1 : 0;
                 wasOnRope = true;
                 lastAnchor = s.RopeAnchor;
                 // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
@@ -85,6 +85,11 @@ public sealed class Pilot
                 return PressNow();
         }
     }
+
+    /// <summary>Whether the rope seen now is the one of the last frame: where it holds, or, on a moving anchor, close to it.</summary>
+    bool SameRope() => s.RopeAnchor == lastAnchor || (s.RopeMotion >= 0 && Vector2.Distance(s.RopeAnchor, lastAnchor) < MovingAnchorStep);
+    /// <summary>Farther than a moving anchor goes in one frame.</summary>
+    const float MovingAnchorStep = 0.5f;
 
     bool held;
     int sinceChange = int.MaxValue / 2;
@@ -111,16 +116,20 @@ public sealed class Pilot
         // Off the start-up rope, letting go is itself the press that shoots the next rope.
         int first = held ? StandBy : 0;
         float now = FlightValue(p, v, first, reach);
+        int motion = s.RopeMotion;
+        var a0 = a;
         if (Verbose) Note = $"hold: now {now:F1}";
         if (now == float.NegativeInfinity) return false;
         float slack = Slack + Math.Max(0, heldFrames - PatientFrames) * ImpatiencePerFrame;
         float best = now;
         for (int j = 1; j <= SwingFrames; j++)
         {
-            SwingStep(ref p, ref v, a, len);
-            if (Deadly(p, Down(p, a))) break;
+            var next = a0 + s.Shift(motion, j);
+            SwingStep(ref p, ref v, next, (next - a) / Dt, len);
+            a = next;
+            if (Deadly(p, Down(p, a), j)) break;
             if (j % Stride != 0) continue;
-            best = MathF.Max(best, FlightValue(p, v, first));
+            best = MathF.Max(best, FlightValue(p, v, first, null, j));
             if (best > now + slack) { if (Verbose) Note = $"hold: now {now:F1} later {best:F1} at +{j}"; return false; }
         }
         Note = $"release now {now:F1} best {best:F1}";
@@ -135,12 +144,12 @@ public sealed class Pilot
         int end = Fly(p, v, path, vel, out bool wins);
         if (wins) return false;
         float now = float.NegativeInfinity;
-        if (reach is { } target && ropeFrames <= end && Scan(path[1], out _, NextFrameShare)) now = GrabValue(path[ropeFrames], vel[ropeFrames], target);
+        if (reach is { } target && ropeFrames <= end && Scan(path[1], out _, out _, NextFrameShare, 1)) now = GrabValue(path[ropeFrames], vel[ropeFrames], Carried(target, s.MotionAt(target), 0, ropeFrames), ropeFrames, s.MotionAt(target));
         if (now == float.NegativeInfinity) return false;
         for (int k = Stride; k + ropeFrames <= end; k += Stride)
         {
-            if (!Scan(path[k], out var t)) continue;
-            if (GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) > now + Slack) return false;
+            if (!Scan(path[k], out var t, out int m, 0f, k)) continue;
+            if (GrabValue(path[k + ropeFrames], vel[k + ropeFrames], Carried(t, m, k, k + ropeFrames), k + ropeFrames, m) > now + Slack) return false;
         }
         Note = $"press now {now:F1} at {reach}";
         return true;
@@ -148,20 +157,22 @@ public sealed class Pilot
 
     /// <summary>Worth of letting go at (p, v): the best grab the flight allows, or a win when it reaches the finish.</summary>
     /// <param name="first">The earliest frame of the flight the next press can come in.</param>
-    float FlightValue(Vector2 p, Vector2 v, int first, Vector2? reachNow = null)
+    /// <param name="at">How many frames from now the flight starts: moving things are foreseen where they will be.</param>
+    float FlightValue(Vector2 p, Vector2 v, int first, Vector2? reachNow = null, int at = 0)
     {
         Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
         Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
-        int end = Fly(p, v, path, vel, out bool wins);
+        int end = Fly(p, v, path, vel, out bool wins, at);
         if (wins) return WinValue - end;
         var plateau = new Plateau();
         for (int k = first; k + ropeFrames <= end; k = k == first ? (first / Stride + 1) * Stride : k + Stride)
         {
             bool reach;
             Vector2 t;
-            if (k == 0 && reachNow is { } r) { reach = Scan(path[1], out _, NextFrameShare); t = r; }
-            else reach = Scan(path[k], out t);
-            plateau.Add(reach ? GrabValue(path[k + ropeFrames], vel[k + ropeFrames], t) : float.NegativeInfinity);
+            int m;
+            if (k == 0 && reachNow is { } r) { reach = Scan(path[1], out _, out _, NextFrameShare, at + 1); t = r; m = s.MotionAt(r); }
+            else reach = Scan(path[k], out t, out m, 0f, at + k);
+            plateau.Add(reach ? GrabValue(path[k + ropeFrames], vel[k + ropeFrames], Carried(t, m, at + k, at + k + ropeFrames), at + k + ropeFrames, m) : float.NegativeInfinity);
         }
         return plateau.Best;
     }
@@ -169,7 +180,7 @@ public sealed class Pilot
     /// <summary>
     /// Follows a free flight; gives the last safe frame. <paramref name="wins"/> when the finish comes first.
     /// </summary>
-    int Fly(Vector2 p, Vector2 v, Span<Vector2> path, Span<Vector2> vel, out bool wins)
+    int Fly(Vector2 p, Vector2 v, Span<Vector2> path, Span<Vector2> vel, out bool wins, int at = 0)
     {
         wins = false;
         float g = s.Gravity;
@@ -180,7 +191,7 @@ public sealed class Pilot
             v.Y += g * Dt;
             p += v * Dt;
             if (p.X >= s.FinishZ - 1f) { wins = true; return i - 1; }
-            if (Deadly(p, -Vector2.UnitY)) return i - 1;
+            if (Deadly(p, -Vector2.UnitY, at + i)) return i - 1;
             path[i] = p;
             vel[i] = v;
         }
@@ -192,7 +203,9 @@ public sealed class Pilot
     /// when the swing runs into something deadly before it could let go, else the furthest the figure could be
     /// thrown from the swing, counted where it sinks out of reach of anchors at the height of this one.
     /// </summary>
-    float GrabValue(Vector2 p, Vector2 v, Vector2 anchor)
+    /// <param name="at">Frames from now at which the rope takes hold.</param>
+    /// <param name="motion">How the anchor moves (<see cref="Sight.Shift"/>), or -1.</param>
+    float GrabValue(Vector2 p, Vector2 v, Vector2 anchor, int at = 0, int motion = -1)
     {
         float len = Vector2.Distance(p, anchor);
         if (len < 0.5f) return float.NegativeInfinity;
@@ -203,8 +216,13 @@ public sealed class Pilot
         var plateau = new Plateau();
         for (int j = 0; j <= SwingFrames; j++)
         {
-            if (j > 0) SwingStep(ref p, ref v, anchor, len);
-            if (Deadly(p, Down(p, anchor))) break;
+            if (j > 0)
+            {
+                var next = anchor + s.Shift(motion, at + j) - s.Shift(motion, at + j - 1);
+                SwingStep(ref p, ref v, next, (next - anchor) / Dt, len);
+                anchor = next;
+            }
+            if (Deadly(p, Down(p, anchor), at + j)) break;
             if (v.X < -0.5f && j > 0) break;
             if (j % Stride == 0) plateau.Add(ThrowReach(p, v, lowest));
         }
@@ -223,7 +241,10 @@ public sealed class Pilot
         return MathF.Min(z, s.FinishZ + 10f);
     }
 
-    void SwingStep(ref Vector2 p, ref Vector2 v, Vector2 anchor, float len)
+    void SwingStep(ref Vector2 p, ref Vector2 v, Vector2 anchor, float len) => SwingStep(ref p, ref v, anchor, Vector2.Zero, len);
+
+    /// <summary>One frame of the swing on a rope whose anchor moves at <paramref name="anchorVelocity"/>: the rope only stops the figure moving away from the anchor, relative to it.</summary>
+    void SwingStep(ref Vector2 p, ref Vector2 v, Vector2 anchor, Vector2 anchorVelocity, float len)
     {
         v.Y += s.Gravity * Dt;
         p += v * Dt;
@@ -232,7 +253,7 @@ public sealed class Pilot
         if (l < 1e-4f) return;
         var r = d / l;
         p = anchor + r * len;
-        v -= Vector2.Dot(v, r) * r;
+        v -= Vector2.Dot(v - anchorVelocity, r) * r;
     }
 
     static Vector2 Down(Vector2 p, Vector2 anchor)
@@ -243,7 +264,8 @@ public sealed class Pilot
     }
 
     /// <summary>Whether the figure at pivot p, feet along <paramref name="down"/>, comes near anything deadly.</summary>
-    bool Deadly(Vector2 p, Vector2 down)
+    /// <param name="frame">Frames from now: a moving thing is taken where it will be then.</param>
+    bool Deadly(Vector2 p, Vector2 down, int frame = 0)
     {
         var head = p - down * HeadUp;
         var feet = p + down * FeetDown;
@@ -252,15 +274,20 @@ public sealed class Pilot
         {
             var q = Vector2.Lerp(head, feet, i / 3f);
             foreach (var b in s.HazardBoxes)
-                if (b.Contains(q, grow)) return true;
+                if (b.Contains(q - s.Shift(b.Motion, frame), grow)) return true;
             foreach (var d in s.HazardDiscs)
-                if (Vector2.DistanceSquared(q, d.Centre) < (d.Radius + grow) * (d.Radius + grow)) return true;
+                if (Vector2.DistanceSquared(q, d.Centre + s.Shift(d.Motion, frame)) < (d.Radius + grow) * (d.Radius + grow)) return true;
         }
         return false;
     }
 
+    /// <summary>Where a rope's end caught at <paramref name="t"/> in frame <paramref name="from"/> is in frame <paramref name="to"/>: on a moving anchor it rides along.</summary>
+    Vector2 Carried(Vector2 t, int motion, int from, int to) => t + s.Shift(motion, to) - s.Shift(motion, from);
+
     /// <summary>Where a press from <paramref name="origin"/> would attach: the first rope direction that meets an anchor within reach.</summary>
-    bool Scan(Vector2 origin, out Vector2 hit, float share = 0f)
+    /// <param name="motion">How the anchor hit moves, or -1.</param>
+    /// <param name="frame">Frames from now: a moving anchor is taken where it will be then.</param>
+    bool Scan(Vector2 origin, out Vector2 hit, out int motion, float share = 0f, int frame = 0)
     {
         var dirs = RopeRays.Directions;
         float reach = share > 0f ? s.RopeDistance * share : Reach;
@@ -268,15 +295,18 @@ public sealed class Pilot
         {
             var d = new Vector2(dirs[i].Z, dirs[i].Y);
             float nearest = float.PositiveInfinity;
+            int nearestMotion = -1;
             foreach (var b in s.Anchors)
-                if (RayBox(origin, d, b, reach, out float t) && t < nearest) nearest = t;
+                if (RayBox(origin, d, b.Motion < 0 ? b : b.Moved(s.Shift(b.Motion, frame)), reach, out float t) && t < nearest) (nearest, nearestMotion) = (t, b.Motion);
             if (nearest <= reach)
             {
                 hit = origin + d * nearest;
+                motion = nearestMotion;
                 return true;
             }
         }
         hit = default;
+        motion = -1;
         return false;
     }
 

@@ -9,7 +9,8 @@ namespace Vimbly.Autoplay;
 /// What a player can see in one frame: the figure, its rope, the point a press would attach to, the anchors
 /// ropes catch on, the deadly things, the coins left and the finish. Points are (z, y) in the play plane.
 /// Everything is read from the live scene every frame, so an anchor or a hazard that moves, breaks or appears
-/// is seen where it is now; nothing is kept from the level's start.
+/// is seen where it is now; nothing is kept from the level's start. A thing that moves shows its track and its
+/// beat, as a player learns them by watching it go round once: the sight gives where it will be, frame by frame.
 /// </summary>
 public sealed class Sight
 {
@@ -18,6 +19,12 @@ public sealed class Sight
     readonly List<PlaneDisc> hazardDiscs = new();
     readonly List<Vector2> coins = new();
     readonly List<Collider> colliders = new();
+    readonly List<PathMover> movers = new();
+    readonly List<Vector2[]> shifts = new();
+
+    /// <summary>Frames ahead that a moving thing's place is foreseen; later frames keep the last.</summary>
+    public const int Foresight = 360;
+    const float FrameTime = 1f / 60f;
 
     public GameStates State { get; private set; }
     public Vector2 Pivot { get; private set; }
@@ -41,6 +48,37 @@ public sealed class Sight
     public IReadOnlyList<Vector2> Coins => coins;
 
     static Vector2 Plane(Vector3 v) => new(v.Z, v.Y);
+
+    /// <summary>How far the thing of <paramref name="motion"/> will have moved from where it is now in <paramref name="frame"/> frames; nothing for a thing that stands still.</summary>
+    public Vector2 Shift(int motion, int frame) =>
+        motion < 0 ? Vector2.Zero : shifts[motion][Math.Clamp(frame, 0, Foresight)];
+
+    /// <summary>The moving anchor the current rope is on, or -1.</summary>
+    public int RopeMotion { get; private set; } = -1;
+
+    /// <summary>The motion of the anchor holding <paramref name="point"/> (on its surface), or -1.</summary>
+    public int MotionAt(Vector2 point)
+    {
+        foreach (var a in anchors)
+            if (a.Motion >= 0 && a.Contains(point, 0.3f)) return a.Motion;
+        return -1;
+    }
+
+    // Watching a moving thing go round is what tells a player its track and beat: here they are read off it.
+    int MotionOf(GameObject go)
+    {
+        var m = go.GetComponentInParent<PathMover>();
+        if (m is null || !(bool)m) return -1;
+        int i = movers.IndexOf(m);
+        if (i >= 0) return i;
+        movers.Add(m);
+        if (shifts.Count < movers.Count) shifts.Add(new Vector2[Foresight + 1]);
+        var track = shifts[movers.Count - 1];
+        float now = m.Clock;
+        var here = Plane(m.PositionAt(now));
+        for (int f = 0; f <= Foresight; f++) track[f] = Plane(m.PositionAt(now + f * FrameTime)) - here;
+        return movers.Count - 1;
+    }
 
     /// <summary>Reads the scene as it stands between frames.</summary>
     public void Look()
@@ -66,6 +104,7 @@ public sealed class Sight
         if (Rope != RopeState.None) RopeAnchor = Plane(point!.Transform.Position);
         Reach = p.ReachPoint is { } r ? Plane(r) : null;
         ReadScene();
+        RopeMotion = Rope == RopeState.None ? -1 : MotionAt(RopeAnchor);
     }
 
     // Anchors are what rope rays hit; hazards what the figure's contact relays call deadly; the finish what its
@@ -76,6 +115,7 @@ public sealed class Sight
         hazardBoxes.Clear();
         hazardDiscs.Clear();
         coins.Clear();
+        movers.Clear();
         Finish = null;
         int ropeMask = PlayerControls.PoopLayerMask;
         foreach (var go in Runtime.Objects)
@@ -89,19 +129,20 @@ public sealed class Sight
             if (anchor && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is not null) anchor = false;
             colliders.Clear();
             go.GetComponents(colliders);
+            int motion = colliders.Count > 0 ? MotionOf(go) : -1;
             foreach (var col in colliders)
             {
                 if (!col.Enabled) continue;
                 if (finish && col.IsTrigger && Bounds(col) is { } fb) Finish = Finish is { } f0 ? Union(f0, fb) : fb;
                 // Rope rays stop at every solid collider of their layers, moving or not, as the game's scan does.
-                if (anchor && !col.IsTrigger && Bounds(col) is { } box) anchors.Add(box);
+                if (anchor && !col.IsTrigger && Bounds(col) is { } box) anchors.Add(box with { Motion = motion });
                 if (!deadly) continue;
                 if (col is SphereCollider s)
                 {
                     var sc = go.Transform.LossyScale;
-                    hazardDiscs.Add(new PlaneDisc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
+                    hazardDiscs.Add(new PlaneDisc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z), motion));
                 }
-                else if (Bounds(col) is { } hb) hazardBoxes.Add(hb);
+                else if (Bounds(col) is { } hb) hazardBoxes.Add(hb with { Motion = motion });
             }
         }
     }
