@@ -28,5 +28,8 @@ count() { grep -E "^ +$1: +[0-9]+" "$log" | tail -1 | grep -oE '[0-9]+' || echo 
 if grep -qE '^Total tests: ' "$log"; then
   echo "$(count Passed) passed, $(count Failed) failed, $(count Skipped) skipped"
 fi
+# Each skipped test with its reason.
+awk '/\[SKIP\]$/ { sub(/^\[xUnit\.net [^]]*\] +/, ""); sub(/ \[SKIP\]$/, ""); name = $0; getline;
+  sub(/^\[xUnit\.net [^]]*\] +/, ""); print "skipped " name ": " $0 }' "$log"
 rm -f "$log"
 exit $status

@@ -4,6 +4,7 @@ using Quillor.Tavrik;
 using Tests.Kit;
 using Tests.Kit.Feedback;
 using Vimbly;
+using Vimbly.Content;
 
 namespace Tests.Game;
 
@@ -44,8 +45,6 @@ public abstract class GameTest : KitTest
 
     void OnTrail(Poop p) => Trails.Add((p.Transform.Position, p, p.Connected));
 
-
-
     /// <summary>A static box on the layer "Default": something a rope can catch.</summary>
     protected static GameObject Ceiling(float height, float z = 0f, float size = 60f)
     {
@@ -54,6 +53,23 @@ public abstract class GameTest : KitTest
         go.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         return go;
     }
+
+    /// <summary>
+    /// The game's own figure: the content's player template on the content's layers, created as a level load
+    /// creates it. <paramref name="still"/> holds every body in place (a figure that neither falls nor swings).
+    /// </summary>
+    protected static PlayerControls SpawnFigure(bool still = false)
+    {
+        GameLayers.Setup();
+        Resources.Register(ContentNames.Paths.Player, () => Vimbly.Content.PlayerTemplate.Build(Vimbly.Content.PlayerTemplate.BuildAnchor()));
+        var p = Spawn();
+        if (still)
+            foreach (var body in p.Transform.Root.GetComponentsInChildren<Rigidbody>()) body.IsKinematic = true;
+        return p;
+    }
+
+    /// <summary>A live copy of a content prop's template at <paramref name="at"/>.</summary>
+    protected static GameObject Place(GameObject template, Vector3 at) => EngineObject.Instantiate(template, at, Quaternion.Identity);
 
     /// <summary>Creates the player the way a level load does and runs its start-up.</summary>
     protected static PlayerControls Spawn()

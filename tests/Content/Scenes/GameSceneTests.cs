@@ -1,5 +1,6 @@
 using Engine;
 using Quillor.Tavrik;
+using Tests.Engine.Rendering;
 using Tests.Kit;
 using Vimbly;
 using Vimbly.Content;
@@ -34,12 +35,14 @@ public class GameSceneTests : KitTest
         Assert.Equal(0, Runtime.ExceptionCount);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_replay_started_straight_in_the_game_scene_is_governed_only_in_a_window(bool window)
+    [Fact]
+    public void A_replay_started_straight_in_the_game_scene_is_not_governed_without_a_window() => ReplayIsGoverned(window: false);
+
+    [WindowFact]
+    public void A_replay_started_straight_in_the_game_scene_is_governed_in_a_window() => ReplayIsGoverned(window: true);
+
+    static void ReplayIsGoverned(bool window)
     {
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var options = window ? new WindowOptions { Width = 270, Height = 480, Hidden = true, Msaa = false } : null;
         using var game = new HeadlessGame(new GameStart { Level = "Level1", Window = options });
         game.Run(5);

@@ -58,6 +58,27 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Fixed", "a.Update", "a.Late" }, Calls);
     }
 
+    sealed class HidesItself : Behaviour
+    {
+        protected internal override void Awake() { Calls.Add("Awake"); GameObject.SetActive(false); }
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+    }
+
+    [Fact]
+    public void An_awake_that_deactivates_its_object_gets_no_enable_until_the_object_is_active_again()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<HidesItself>();
+        Driver.Step();
+        Assert.Equal(["Awake"], Calls);
+        Assert.False(go.ActiveSelf);
+
+        go.SetActive(true);
+        Driver.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start"], Calls);
+    }
+
     [Theory]
     [InlineData("disable-later")]
     [InlineData("destroy-later")]

@@ -27,12 +27,13 @@ public sealed class FocusWindowTests : EngineTest
     }
 
     /// <summary>Needs a display and the window manager (test.sh installs it).</summary>
+    [Xunit.Sdk.XunitTestCaseDiscoverer("Tests.Engine.Rendering.WindowFactDiscoverer", "Tests")]
     public sealed class ManagedWindowFactAttribute : FactAttribute
     {
         public ManagedWindowFactAttribute()
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
-            else if (!File.Exists("/usr/bin/" + Manager) || !File.Exists("/usr/bin/xdotool")) Skip = $"{Manager} or xdotool is not installed; test.sh installs them.";
+            Skip = Display.SkipReason;
+            if (Display.Present && (!File.Exists("/usr/bin/" + Manager) || !File.Exists("/usr/bin/xdotool"))) Skip = $"{Manager} or xdotool is not installed; test.sh installs them.";
         }
     }
 

@@ -1,10 +1,10 @@
+using Xunit.Sdk;
+
 namespace Tests.Engine.Rendering;
 
-/// <summary>A test that opens a window: skipped when there is no display (run it under xvfb-run).</summary>
+/// <summary>A test that opens a window: run it under xvfb-run; see <see cref="Display"/> for a machine without a display.</summary>
+[XunitTestCaseDiscoverer("Tests.Engine.Rendering.WindowFactDiscoverer", "Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
-    }
+    public WindowFactAttribute() => Skip = Display.SkipReason;
 }

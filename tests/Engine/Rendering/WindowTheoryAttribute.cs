@@ -1,10 +1,10 @@
+using Xunit.Sdk;
+
 namespace Tests.Engine.Rendering;
 
-/// <summary>A table of cases that opens a window: skipped when there is no display.</summary>
+/// <summary>A table of cases that opens a window: run it under xvfb-run; see <see cref="Display"/> for a machine without a display.</summary>
+[XunitTestCaseDiscoverer("Tests.Engine.Rendering.WindowTheoryDiscoverer", "Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run.";
-    }
+    public WindowTheoryAttribute() => Skip = Display.SkipReason;
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
+using Tests.Engine.Rendering;
 
 namespace Tests.Engine.UI;
 
 /// <summary>The UI drawn by the engine's window loop (overlay pass, then the immediate GUI), read back from the screen.</summary>
 public sealed class UIWindowTests : UITest
 {
-    [UIWindowFact]
+    [WindowFact]
     public void FillShapedTextAndGuiDrawWhereTheyShould()
     {
         Application.TargetFrameRate = 0;
@@ -57,7 +58,7 @@ public sealed class UIWindowTests : UITest
         }
     }
 
-    [UIWindowFact]
+    [WindowFact]
     public void HiddenLabelKeepsItsTextureWhileOldStringsAreFreed()
     {
         Application.TargetFrameRate = 0;

@@ -2,30 +2,19 @@ using System.Numerics;
 using Engine;
 using Quillor.Tavrik;
 using Vimbly;
+using Vimbly.Content;
 
 namespace Tests.Game;
 
 public class CoinTests : GameTest
 {
-    static readonly AudioClip chime = AudioClip.Create("chime", new float[441], 1, 44100);
+    // The game's own coin and figure.
+    static Coin MakeCoin(Vector3 at) => Place(Props.Coin(), at).GetComponent<Coin>()!;
 
-    static Coin MakeCoin(Vector3 at, float radius = 0.3f)
-    {
-        var go = new GameObject("Coin");
-        go.Transform.Position = at;
-        var c = go.AddComponent<SphereCollider>();
-        c.Radius = radius;
-        c.IsTrigger = true;
-        var coin = go.AddComponent<Coin>();
-        coin.coinSound = chime;
-        return coin;
-    }
+    /// <summary>The sources the coin chime plays on, named after its clip.</summary>
+    static List<GameObject> Chimes() => Named(SoundLibrary.Get(ContentNames.Sounds.Coin)!.Name + "_source");
 
-    PlayerControls StillPlayer()
-    {
-        new PlayerTemplate(kinematic: true);
-        return Spawn();
-    }
+    static PlayerControls StillPlayer() => SpawnFigure(still: true);
 
     [Theory]
     // offset from the pivot → speed in units per second
@@ -65,8 +54,8 @@ public class CoinTests : GameTest
     public void Coins_are_collected_only_during_play_and_once_for_two_touching_parts()
     {
         StillPlayer();
-        // Big enough to overlap both of the player's colliders in the same step.
-        var coin = MakeCoin(PlayerControls.Pivot + new Vector3(0, 0.4f, 0), radius: 1f);
+        // Just above the chest, where it overlaps the chest, the head and both upper arms in the same step.
+        var coin = MakeCoin(PlayerControls.Pivot + new Vector3(0, 0.4f, 0));
         Driver.Run(5);
         Assert.True(coin);
         Assert.Equal(0, GameController.Coins);
@@ -80,7 +69,7 @@ public class CoinTests : GameTest
         Driver.Run(3);
         Assert.False(coin);
         Assert.Equal(1, GameController.Coins);
-        Assert.Single(Named("chime_source"));
+        Assert.Single(Chimes());
     }
 
     [Fact]
@@ -97,7 +86,7 @@ public class CoinTests : GameTest
         {
             coin.Transform.Position = PlayerControls.Pivot;
             Driver.Run(3);
-            foreach (var s in Named("chime_source"))
+            foreach (var s in Chimes())
                 if (seen.Add(s)) pitches.Add(s.GetComponent<AudioSource>()!.Pitch);
         }
         Assert.Equal(12, GameController.Coins);
@@ -110,7 +99,24 @@ public class CoinTests : GameTest
         Driver.Step();
         MakeCoin(PlayerControls.Pivot);
         Driver.Run(3);
-        var last = Named("chime_source").Single(s => !seen.Contains(s));
+        var last = Chimes().Single(s => !seen.Contains(s));
         Assert.Equal(0.85f, last.GetComponent<AudioSource>()!.Pitch, 4);
+    }
+
+    [Theory]
+    [InlineData("ShinL")]
+    [InlineData("ForearmR")]
+    [InlineData("Head")]
+    public void A_coin_touched_by_any_part_of_the_figure_is_collected_at_once(string part)
+    {
+        var p = StillPlayer();
+        GameController.StartGame();
+        var limb = p.Transform.Root.GetComponentsInChildren<Transform>().Single(t => t.GameObject.Name == part);
+        // Beside the part, out along the play plane, away from every other part; drifting would take it to the chest in about ten frames.
+        var side = Vector3.Normalize(limb.Position - PlayerControls.Pivot);
+        var coin = MakeCoin(limb.Position + new Vector3(0, side.Y, side.Z) * 0.5f);
+        Driver.Run(2);
+        Assert.False(coin, $"a coin at the {part} was not collected");
+        Assert.Equal(1, GameController.Coins);
     }
 }

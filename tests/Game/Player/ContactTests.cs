@@ -3,6 +3,7 @@ using Engine;
 using Quillor.Tavrik;
 using Tests.Kit.Feedback;
 using Vimbly;
+using Vimbly.Content;
 
 namespace Tests.Game;
 
@@ -13,8 +14,7 @@ public class ContactTests : GameTest
     PlayerControls Hanging()
     {
         Ceiling(20f);
-        new PlayerTemplate();
-        var p = Spawn();
+        var p = SpawnFigure();
         Driver.Step();
         return p;
     }
@@ -101,30 +101,33 @@ public class ContactTests : GameTest
         else Assert.Equal(expected, Assert.Single(made));
     }
 
-    [Fact]
-    public void Falling_onto_something_deadly_loses_through_the_relay()
+    // Each of the game's deadly props, as a level places it, across the figure's fall from its start at y 15.
+    [Theory]
+    [InlineData(HazardKind.Spikes)]
+    [InlineData(HazardKind.Saw)]
+    [InlineData(HazardKind.Water)]
+    public void Falling_onto_a_deadly_prop_loses_through_the_relay(HazardKind kind)
     {
-        new PlayerTemplate();
-        var floor = new GameObject("Floor") { Tag = PlayerTemplate.DeadlyTag };
-        floor.Transform.Position = new Vector3(0, 5, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        Spawn();
+        var prop = kind switch
+        {
+            HazardKind.Spikes => Place(Props.Spikes(20f), new Vector3(0, 5, -10)),
+            HazardKind.Water => Place(Props.Water(20f), new Vector3(0, 5, -10)),
+            _ => Place(Props.Saw(4f), new Vector3(0, 5, 0)),
+        };
+        SpawnFigure();
         GameController.StartGame();
-        Assert.True(Driver.RunUntil(() => GameController.GameState != GameStates.Game, 240));
+        Assert.True(Driver.RunUntil(() => GameController.GameState != GameStates.Game, 240), $"the figure fell through the {kind}");
         Assert.Equal(GameStates.Lost, GameController.GameState);
         Assert.Equal(1, Deaths);
+        Assert.True(prop.Transform.Position.Y < PlayerControls.Pivot.Y, "the loss came before the figure reached the prop");
     }
 
     [Fact]
     public void Reaching_the_finish_wins_through_the_relay()
     {
-        new PlayerTemplate();
-        var finish = new GameObject("Finish") { Tag = PlayerTemplate.FinishTag };
-        finish.Transform.Position = new Vector3(0, 8, 0);
-        var box = finish.AddComponent<BoxCollider>();
-        box.Size = new Vector3(40, 2, 40);
-        box.IsTrigger = true;
-        Spawn();
+        // The gate's trigger stands 60 high from 20 below its foot: the falling figure enters it from above.
+        Place(Props.Finish(), new Vector3(0, -30, 0));
+        SpawnFigure();
         GameController.StartGame();
         Assert.True(Driver.RunUntil(() => GameController.GameState != GameStates.Game, 240));
         Assert.Equal(GameStates.Won, GameController.GameState);

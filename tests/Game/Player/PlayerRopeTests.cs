@@ -209,7 +209,8 @@ public class PlayerRopeTests : GameTest
         GameController.StartGame();
         Driver.Step();
         float v = p.Body.Velocity.Length();
-        Assert.Equal(RopeDrawing.WindVolume(v), p.windSound.Volume, 4);
+        // 0.15 at 16 units a second and above, falling off with the square of the speed below.
+        Assert.Equal(0.15f * MathF.Min(1f, v * v / 256f), p.windSound.Volume, 4);
         Assert.True(p.windSound.Volume > 0f);
     }
 

@@ -27,16 +27,13 @@ public sealed class DataBaseTests : KitTest
     public void Authored_levels_come_first_then_the_shuffled_pool_of_four()
     {
         Load("Level0", "Level1", "Level2", "Level3");
-        var level = DataBase.Levels;
         Assert.Equal(["Level0", "Level1", "Level2", "Level3"], Enumerable.Range(0, 4).Select(NameAt));
 
-        // Indices 4–7 use seed 1 and pool positions 1, 2, 0, 1; 8–11 seed 2 and positions 2, 0, 1, 2.
-        var pool1 = new List<Transform> { level[1], level[2], level[3] };
-        pool1.Shuffle(new SeededRandom(1));
-        var pool2 = new List<Transform> { level[1], level[2], level[3] };
-        pool2.Shuffle(new SeededRandom(2));
-        Transform[] expected = [pool1[1], pool1[2], pool1[0], pool1[1], pool2[2], pool2[0], pool2[1], pool2[2]];
-        for (int i = 0; i < expected.Length; i++) Assert.Same(expected[i], DataBase.GetLevel(4 + i));
+        // Indices 4–7 use seed 1 and pool positions 1, 2, 0, 1; 8–11 seed 2 and positions 2, 0, 1, 2. The pool is
+        // Level1, Level2, Level3; seed 1 draws 2, 0, 0 (swap 0 with 2: Level3, Level2, Level1), seed 2 draws 1, 0, 0
+        // (swap 0 with 1: Level2, Level1, Level3).
+        string[] expected = ["Level2", "Level1", "Level3", "Level2", "Level3", "Level2", "Level1", "Level3"];
+        Assert.Equal(expected, Enumerable.Range(4, expected.Length).Select(NameAt));
         Assert.Same(DataBase.GetLevel(4), DataBase.GetLevel(7));
     }
 

@@ -126,9 +126,20 @@ public sealed class SaveFileTests : KitTest
         var sd = SaveLoad.SettingsData;
         Assert.Equal(expected, $"{pd.Version} {pd.Level} {pd.Coins} | {sd.Version} {sd.Sounds} {sd.Vibration} {sd.LangCode ?? "null"} | {Saves}");
 
-        // After start both files hold exactly what was loaded.
-        Assert.Equal(SaveFormat.Encode(pd), File.ReadAllBytes(SaveLoad.ProgressPath));
-        Assert.Equal(SaveFormat.Encode(sd), File.ReadAllBytes(SaveLoad.SettingsPath));
+        // After start both files hold exactly what was loaded, as the platform's own reader of the format sees them.
+        Assert.Equal(expected[..expected.LastIndexOf(" | ", StringComparison.Ordinal)],
+            $"{OnDisk(SaveLoad.ProgressPath, "Version", "Level", "Coins")} | {OnDisk(SaveLoad.SettingsPath, "Version", "Sounds", "Vibration", "LangCode")}");
+    }
+
+    static string OnDisk(string path, params string[] members)
+    {
+        var record = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(File.ReadAllBytes(path)));
+        return string.Join(" ", members.Select(m => record.GetRawValue($"<{m}>k__BackingField") switch
+        {
+            null => "null",
+            System.Formats.Nrbf.PrimitiveTypeRecord p => p.Value.ToString(),
+            var v => v.ToString(),
+        }));
     }
 
     [Fact]

@@ -12,9 +12,15 @@ public class StringReadTests : KitTest
         public string Text { get; set; } = "";
     }
 
+    // No public settable string text: one whose setter is private, and one that is a number.
     sealed class Mute : Component
     {
-        public int Count { get; set; }
+        public string Text { get; private set; } = "unchanged";
+    }
+
+    sealed class Number : Component
+    {
+        public int Text { get; set; } = 7;
     }
 
     public override void Dispose()
@@ -94,12 +100,21 @@ public class StringReadTests : KitTest
     {
         LanguageManagerTests.LoadTable("key,en\none,One\n");
         var go = new GameObject("odd");
-        var read = go.AddComponent<StringRead>();
-        read.target = go.AddComponent<Mute>();
-        read.id = "one";
-        var none = new GameObject("none").AddComponent<StringRead>();
+        var beside = go.AddComponent<Label>();
+        var mute = go.AddComponent<Mute>();
+        var number = go.AddComponent<Number>();
+        foreach (var target in new Component[] { mute, number })
+        {
+            var read = go.AddComponent<StringRead>();
+            read.target = target;
+            read.id = "one";
+        }
+        new GameObject("none").AddComponent<StringRead>().id = "one";
         Driver.Step();
         LanguageManager.Reload();
+
+        Assert.Equal(("unchanged", 7), (mute.Text, number.Text));
+        Assert.Equal("", beside.Text); // another component of the object is not the target
         Assert.Equal(0, Runtime.ExceptionCount);
     }
 

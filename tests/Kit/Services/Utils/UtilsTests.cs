@@ -6,25 +6,21 @@ namespace Tests.Kit;
 
 public sealed class UtilsTests : KitTest
 {
+    // Each row: the generator's draws for n = count … 1 under that seed, and the order worked out by hand from them,
+    // swapping element 0 with element j of each draw in turn.
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(4, 7)]
-    [InlineData(6, 123)]
-    public void Shuffle_swaps_element_0_with_one_draw_per_count_from_n_down_to_1(int count, int seed)
+    [InlineData(1, 1, new[] { 0 }, "a")]
+    [InlineData(4, 7, new[] { 2, 0, 0, 0 }, "cbad")]
+    [InlineData(6, 123, new[] { 3, 1, 0, 2, 1, 0 }, "dcbaef")]
+    public void Shuffle_swaps_element_0_with_one_draw_per_count_from_n_down_to_1(int count, int seed, int[] draws, string expected)
     {
-        var list = Enumerable.Range(0, count).ToList();
+        var gen = new SeededRandom(seed);
+        Assert.Equal(draws, Enumerable.Range(0, count).Select(i => gen.Range(0, count - i)));
+        var list = "abcdef"[..count].ToList();
         var rnd = new SeededRandom(seed);
         list.Shuffle(rnd);
-
-        var twin = new SeededRandom(seed);
-        var expected = Enumerable.Range(0, count).ToList();
-        for (int n = count; n >= 1; n--)
-        {
-            int j = twin.Range(0, n);
-            (expected[0], expected[j]) = (expected[j], expected[0]);
-        }
-        Assert.Equal(expected, list);
-        Assert.Equal(twin.NextUInt(), rnd.NextUInt()); // exactly count draws
+        Assert.Equal(expected, new string(list.ToArray()));
+        Assert.Equal(gen.NextUInt(), rnd.NextUInt()); // exactly count draws
     }
 
     [Fact]
