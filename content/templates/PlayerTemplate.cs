@@ -104,11 +104,33 @@ internal static class PlayerTemplate
         controls.windSound = wind;
         controls.splashSound = splash;
         AddReachMarker(root, controls);
+        AddFlightPath(root, controls);
 
         // Every part reports deadly contacts and the finish to the player through the kit's relays.
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
             Relays(body.GameObject);
         return root;
+    }
+
+    /// <summary>The flight-path assist's dotted arc.</summary>
+    static void AddFlightPath(GameObject root, PlayerControls controls)
+    {
+        var go = new GameObject("FlightPath", root.Transform) { Layer = L };
+        var path = go.AddComponent<FlightPath>();
+        path.player = controls;
+        path.layerMask = (1 << GameLayers.Default) | (1 << GameLayers.Hazards);
+        path.dots = new LineRenderer[FlightPath.Points / 2];
+        for (int i = 0; i < path.dots.Length; i++)
+        {
+            var dot = new GameObject("Dot" + i, go.Transform) { Layer = L };
+            var l = dot.AddComponent<LineRenderer>();
+            l.PositionCount = 2;
+            l.UseWorldSpace = true;
+            l.Width = 0.16f;
+            l.Color = new Color(1f, 1f, 1f, 0.85f);
+            l.Enabled = false;
+            path.dots[i] = l;
+        }
     }
 
     /// <summary>The marks that show where a press would attach, or that nothing is in reach.</summary>

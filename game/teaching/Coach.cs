@@ -5,16 +5,17 @@ using Quillor.Tavrik;
 namespace Vimbly;
 
 /// <summary>
-/// Teaches the swing on the first levels: "release" on the forward swing as it rises towards its peak, "press"
-/// again in the air while a rope would catch, until the player has let go well a few times and won this session; and
-/// after a loss that followed a press with nothing in reach, a one-line tip on the end screen.
+/// Teaches the swing: "release" on the forward swing as it rises towards its peak, "press" again in the air while a
+/// rope would catch, until the player has won several levels with a good release (kept in the records, across runs
+/// of the game); the hints come back after repeated losses on one level. After a loss that followed a press with
+/// nothing in reach, a one-line tip on the end screen.
 /// </summary>
 public sealed class Coach : Behaviour
 {
-    /// <summary>Levels (from the first) on which the hints teach.</summary>
-    public const int TeachLevels = 3;
-    /// <summary>Good releases after which, once a level has been won too, the hints have done their work.</summary>
-    public const int GoodReleasesToLearn = 5;
+    /// <summary>Levels won with a good release after which the hints have done their work.</summary>
+    public const int LevelsToLearn = 3;
+    /// <summary>Losses in a row on one level after which the hints come back.</summary>
+    public const int LossesToRemind = 3;
     /// <summary>Good release moment: the swing carries the figure forward and up at this angle above level.</summary>
     public const float MinClimb = 20f, MaxClimb = 60f;
     /// <summary>A weak swing's moment starts this many degrees before its peak, and never before this angle.</summary>
@@ -32,8 +33,8 @@ public sealed class Coach : Behaviour
     /// <summary>The one-line tip on the lose screen.</summary>
     public GameObject? reachTip;
 
-    static int goodReleases;
-    static bool wonOnce;
+    static int goodReleases, attemptReleases, lossesHere;
+    static string? lossLevel;
 
     [NonSerialized] bool lastPressMissed, wasAttached;
     [NonSerialized] float releaseShown, swingShown;
@@ -42,8 +43,11 @@ public sealed class Coach : Behaviour
     /// <summary>Good releases made this session.</summary>
     public static int GoodReleases => goodReleases;
 
-    /// <summary>Whether the hints still teach: on the first levels, until the player has let go well a few times and won.</summary>
-    public static bool Teaching => GameController.LevelIndex < TeachLevels && !(wonOnce && goodReleases >= GoodReleasesToLearn);
+    /// <summary>Losses in a row on the current level.</summary>
+    public static int LossesHere => lossesHere;
+
+    /// <summary>Whether the hints teach: until the player has won <see cref="LevelsToLearn"/> levels with a good release, and again after repeated losses on one level.</summary>
+    public static bool Teaching => Records.ReleaseLevelCount < LevelsToLearn || lossesHere >= LossesToRemind;
 
     public Coach() => stateChanged = StateChanged;
 
@@ -84,8 +88,26 @@ public sealed class Coach : Behaviour
 
     void StateChanged(GameStates state)
     {
-        if (state == GameStates.Pre) lastPressMissed = false;
-        if (state == GameStates.Won) wonOnce = true;
+        string level = LevelController.Goals?.level ?? "";
+        switch (state)
+        {
+            case GameStates.Pre:
+                lastPressMissed = false;
+                break;
+            case GameStates.Game:
+                attemptReleases = 0;
+                if (level != lossLevel) lossesHere = 0;
+                break;
+            case GameStates.Won:
+                if (attemptReleases > 0 && level.Length > 0) Records.ReleaseLearnedIn(level);
+                lossesHere = 0;
+                lossLevel = null;
+                break;
+            case GameStates.Lost:
+                lossesHere = level == lossLevel ? lossesHere + 1 : 1;
+                lossLevel = level;
+                break;
+        }
         Show(reachTip, state == GameStates.Lost && lastPressMissed);
     }
 
@@ -101,7 +123,11 @@ public sealed class Coach : Behaviour
         var v = p!.Body.Velocity;
         // The player has handled this frame's input already: a press has shot its rope or let go.
         if (Input.GetPointerDown()) lastPressMissed = p.ActivePoint is null;
-        else if (Input.GetPointerUp() && wasAttached && (releaseShown > 0f || Thrown(v))) goodReleases++;
+        else if (Input.GetPointerUp() && wasAttached && (releaseShown > 0f || Thrown(v)))
+        {
+            goodReleases++;
+            attemptReleases++;
+        }
         bool attached = p.Attached;
         wasAttached = attached;
 
@@ -140,7 +166,7 @@ public sealed class Coach : Behaviour
     [StaticReset]
     internal static void ResetState()
     {
-        goodReleases = 0;
-        wonOnce = false;
+        goodReleases = attemptReleases = lossesHere = 0;
+        lossLevel = null;
     }
 }

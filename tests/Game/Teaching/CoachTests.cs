@@ -72,6 +72,45 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     }
 
     [Fact]
+    public void A_win_by_the_hints_counts_towards_learning_the_release_and_three_levels_end_the_hints()
+    {
+        var log = new List<string>();
+        Assert.True(FollowHints(18, 60, log) < 60f, string.Join(", ", log));
+        Assert.Equal(["Level1"], Records.Data.ReleaseLevels);
+        Assert.True(Coach.Teaching);
+        // A replay of the same level teaches nothing new; two more levels do.
+        Records.ReleaseLearnedIn("Level1");
+        Records.ReleaseLearnedIn("Level2");
+        Assert.True(Coach.Teaching);
+        Records.ReleaseLearnedIn("Level5");
+        Assert.False(Coach.Teaching);
+    }
+
+    [Fact]
+    public void The_hints_come_back_after_three_losses_in_a_row_on_one_level_and_leave_with_its_win()
+    {
+        foreach (var l in new[] { "Level1", "Level2", "Level3" }) Records.ReleaseLearnedIn(l);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        var results = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            results.Add(Coach.Teaching);
+            GameController.GameOver(false);
+            Driver.Run(3);
+            GameUI.Instance!.Restart();
+            Driver.Run(3);
+        }
+        results.Add(Coach.Teaching);
+        GameController.GameOver(true);
+        Driver.Run(3);
+        GameUI.Instance!.Next();
+        Driver.Run(3);
+        results.Add(Coach.Teaching);
+        Assert.Equal([false, false, false, true, false], results);
+    }
+
+    [Fact]
     public void The_lose_screen_tip_follows_only_a_loss_after_a_press_with_nothing_in_reach()
     {
         Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
