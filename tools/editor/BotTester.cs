@@ -22,6 +22,7 @@ public sealed class BotTester : IDisposable
     readonly List<Process> workers = [];
     readonly ConcurrentQueue<(int generation, string line)> lines = new();
     int generation;
+    string? tested;
     int running;
 
     /// <summary>How many workers share a test: a quarter of the cores, one to three.</summary>
@@ -43,6 +44,9 @@ public sealed class BotTester : IDisposable
     /// <summary>Starts playing this version of the level, stopping the runs of the one before.</summary>
     public void Test(string levelJson)
     {
+        // Saving what was tested already plays nothing new.
+        if (levelJson == tested && Verdict is { Failure: null }) return;
+        tested = levelJson;
         Stop();
         if (WorkerCommand?.Invoke() is not { Count: > 0 } command) return;
         generation++;

@@ -18,13 +18,12 @@ sealed partial class EditorView
             Gui.Line(p - new Vector2(6, 6), p + new Vector2(6, 6), death, 2.5f);
             Gui.Line(p + new Vector2(-6, 6), p + new Vector2(6, -6), death, 2.5f);
         }
-        // One label per ending and place, not one per run.
-        foreach (var group in v.Runs.Where(r => !r.Won).GroupBy(r => (r.Ending, z: MathF.Round(r.Z / 4), y: MathF.Round(r.Y / 4))))
+        // One label per ending and place, not one per run: deaths of the same cause within a few units are one cluster.
+        foreach (var (ending, z, y, count) in Clusters(v.Runs.Where(r => !r.Won)))
         {
-            var first = group.First();
-            var p = view.ToWindow(first.Z, first.Y, size);
+            var p = view.ToWindow(z, y, size);
             Gui.Color = death;
-            Gui.Label(new Rect(p.X + 8, p.Y - 22, 260, 20), $"{Ending(first.Ending)} ×{group.Count()}");
+            Gui.Label(new Rect(p.X + 10, p.Y - 24, 260, 20), $"{Ending(ending)} ×{count}");
             Gui.Color = Color.White;
         }
         foreach (var (what, z, y) in v.Problems)
@@ -37,9 +36,33 @@ sealed partial class EditorView
         }
     }
 
+    /// <summary>Deaths grouped greedily by cause and place (within <see cref="ClusterUnits"/>), with their centres.</summary>
+    static List<(string ending, float z, float y, int count)> Clusters(IEnumerable<BotVerdict.Run> deaths)
+    {
+        const float ClusterUnits = 6f;
+        var clusters = new List<(string ending, float z, float y, int count)>();
+        foreach (var d in deaths)
+        {
+            int i = clusters.FindIndex(c => c.ending == d.Ending && MathF.Abs(c.z - d.Z) < ClusterUnits && MathF.Abs(c.y - d.Y) < ClusterUnits);
+            if (i < 0) clusters.Add((d.Ending, d.Z, d.Y, 1));
+            else
+            {
+                var c = clusters[i];
+                clusters[i] = (c.ending, (c.z * c.count + d.Z) / (c.count + 1), (c.y * c.count + d.Y) / (c.count + 1), c.count + 1);
+            }
+        }
+        return clusters;
+    }
+
     static string Ending(string ending) => ending switch
     {
         "Lost" => "died",
+        // The game's own loss reasons name the hazard.
+        "loss_street" => "fell to the street",
+        "loss_water" => "fell in the water",
+        "loss_spikes" => "hit the spikes",
+        "loss_saw" => "hit a saw",
+        _ when ending.StartsWith("loss_", StringComparison.Ordinal) => "hit " + ending["loss_".Length..].Replace('_', ' '),
         "FellOff" => "fell off the level",
         "TimedOut" => "timed out",
         "Escaped" => "flew off",

@@ -58,16 +58,19 @@ public static class EditorWorker
     static void Report(float delay, int seed, int frames)
     {
         var path = new List<float[]>();
+        string? cause = null;
         var result = BotPlay.Play("Level1", BotSetup.ForRun(seed, delay), frames, (run, _, _) =>
         {
             if (run.Frame % PathEvery == 0) path.Add([Round(run.Pivot.Z), Round(run.Pivot.Y)]);
+            // What the game itself says ended it, as its loss screen does.
+            if (cause is null && run.State == Quillor.Tavrik.GameStates.Lost) cause = PlayerControls.Instance?.DeathCause;
         });
         var line = JsonSerializer.Serialize(new
         {
             delay,
             seed,
             won = result.Won,
-            ending = result.Outcome.ToString(),
+            ending = result.Outcome == RunOutcome.Lost && cause is not null ? cause : result.Outcome.ToString(),
             z = Round(result.Pivot.Z),
             y = Round(result.Pivot.Y),
             path = result.Won ? path : [],
