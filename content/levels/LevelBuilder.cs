@@ -8,14 +8,14 @@ namespace Vimbly.Content;
 internal static partial class LevelBuilder
 {
     /// <summary>The ground the figure must not fall to, from well behind the start to past the finish.</summary>
-    const float GroundTop = 0.4f;
+    internal const float GroundTop = 0.4f;
 
     internal static GameObject Build(string name, LevelData d)
     {
         var root = GameObject.CreateTemplate(name);
         var t = root.Transform;
 
-        var ground = new GameObject("Ground", t) { Layer = GameLayers.Hazards, Tag = ContentNames.Tags.Deadly };
+        var ground = new GameObject(LevelParts.Ground, t) { Layer = GameLayers.Hazards, Tag = ContentNames.Tags.Deadly };
         float start = -20f, end = d.Finish.Z + 30f;
         ground.Transform.LocalPosition = new Vector3(0, GroundTop - 0.5f, (start + end) * 0.5f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, end - start);

@@ -199,6 +199,9 @@ internal static class Props
         c.Center = new Vector3(0, size.Y * 0.5f, size.Z * 0.5f);
     }
 
+    /// <summary>The finish's trigger: this tall, reaching this far under the gate's foot, this deep along z.</summary>
+    internal const float FinishTriggerHeight = 60f, FinishTriggerBelow = 20f, FinishTriggerDepth = 1.5f;
+
     /// <summary>The finish gate: posts, a chequered banner and a tall trigger tagged "Finish".</summary>
     internal static GameObject Finish()
     {
@@ -207,8 +210,8 @@ internal static class Props
         root.Layer = GameLayers.Pickups;
         var c = root.AddComponent<BoxCollider>();
         c.IsTrigger = true;
-        c.Size = new Vector3(4f, 60f, 1.5f);
-        c.Center = new Vector3(0, 10f, 0);
+        c.Size = new Vector3(4f, FinishTriggerHeight, FinishTriggerDepth);
+        c.Center = new Vector3(0, FinishTriggerHeight * 0.5f - FinishTriggerBelow, 0);
         for (int side = -1; side <= 1; side += 2)
             Shapes.Visual(root.Transform, PrimitiveShape.Cylinder, new Vector3(side * 0.6f, 0, 0), new Vector3(0.3f, 8f, 0.3f), Palette.FinishStripe);
         for (int i = 0; i < 8; i++)

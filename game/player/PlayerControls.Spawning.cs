@@ -9,7 +9,7 @@ namespace Vimbly;
 public sealed partial class PlayerControls : Behaviour
 {
     const string TemplatePath = ContentNames.Paths.Player;
-    static readonly Vector3 SpawnPosition = new(0f, 15f, 0f);
+    internal static readonly Vector3 SpawnPosition = new(0f, 15f, 0f);
 
     /// <summary>The enabled player, or none.</summary>
     public static PlayerControls? Instance { get; private set; }

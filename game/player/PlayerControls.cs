@@ -23,7 +23,9 @@ public sealed partial class PlayerControls
     public Rigidbody ragdollPivot = null!;
     public float ropePosOffset = 1.4f;
     public float maxRopeSlack = 0.3f;
-    public float ropeDistance = 10f;
+    /// <summary>How far a rope reaches unless the template says otherwise; what static level checks count on.</summary>
+    public const float DefaultRopeDistance = 10f;
+    public float ropeDistance = DefaultRopeDistance;
     public SoundContainer soundContainer = null!;
     public AudioSource windSound = null!;
     public SoundEmitter splashSound = null!;

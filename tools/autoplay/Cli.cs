@@ -38,14 +38,15 @@ static class Cli
         }
         catch (UsageException e)
         {
+            // One sentence for a value that does not fit; the whole usage only when asked for nothing.
             Console.Error.WriteLine(e.Message);
-            return Usage();
+            return 2;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
             // A number option given something else ("--seeds x").
             Console.Error.WriteLine($"A number was expected: {e.Message}");
-            return Usage();
+            return 2;
         }
     }
 

@@ -6,7 +6,13 @@ namespace Tests.Tools.Autoplay;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData("bot --seeds x", "A number was expected: The input string 'x' was not in a correct format.")]
+    [InlineData("bot --seeds x", "--seeds takes a whole number, not 'x'.")]
+    [InlineData("bot --seeds 0", "--seeds must be at least 1.")]
+    [InlineData("bot --delay -5", "--delay must be 0 to 10000 ms.")]
+    [InlineData("bot --jitter NaN", "--jitter takes milliseconds, not 'NaN'.")]
+    [InlineData("bot --levels {dir}", "{dir} holds no level files (Level1.json, Level2.json, ...).")]
+    [InlineData("check {dir}/broken.json --seeds 0", "--seeds must be at least 1.")]
+    [InlineData("check {dir}/broken.json --runs 5", "Unknown check option '--runs'.")]
     [InlineData("bot --seeds -1", "--seeds must be at least 1.")]
     [InlineData("bot --pool -2", "--pool must be at least 0.")]
     [InlineData("check", "check needs a level file.")]
@@ -33,6 +39,9 @@ public sealed class CommandLineTests
             Assert.Equal(2, run.ExitCode);
             Assert.Contains(said.Replace("{dir}", dir), all);
             Assert.DoesNotContain("   at ", all);
+            Assert.DoesNotContain("NaN", all.Replace("'NaN'", ""));
+            // One sentence: not the whole usage after it.
+            Assert.DoesNotContain("Usage:", all);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

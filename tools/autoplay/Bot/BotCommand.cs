@@ -15,44 +15,62 @@ static class BotCommand
     const string RunPrefix = "RUN ";
     const double FairShare = 0.95;
 
-    public sealed record Tally(string Level, int Runs, int Wins, double MeanFrames, double MeanCoins);
+    /// <summary>A level's runs counted up: how many won, their mean length and coins, and how each run ended (in run order; a run that never came back is missing).</summary>
+    public sealed record Tally(string Level, int Runs, int Wins, double MeanFrames, double MeanCoins, IReadOnlyList<RunEnd> Ends);
 
     internal static int Run(string[] args)
     {
         int seeds = 20;
         float delay = 0f, jitter = 0f;
         var levels = new List<string>();
+        var names = new List<string>();
+        int pool = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--seeds": seeds = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
-                case "--delay": delay = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
-                case "--jitter": jitter = float.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
+                case "--seeds": seeds = Options.Count(args, ref i, 1); break;
+                case "--delay": delay = Options.Millis(args, ref i); break;
+                case "--jitter": jitter = Options.Millis(args, ref i); break;
+                // Levels past the last authored one, as the game plays them from its shuffled pool.
                 case "--pool":
-                    // Levels past the last authored one, as the game plays them from its shuffled pool.
-                    int count = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture), first = LevelCatalog.Names().Count + 1;
-                    if (count < 0) throw new UsageException("--pool must be at least 0.");
-                    for (int n = first; n < first + count; n++) levels.Add(LevelCatalog.Resolve(n.ToString(CultureInfo.InvariantCulture))!);
+                    pool = int.Parse(Options.Value(args, ref i), CultureInfo.InvariantCulture);
+                    if (pool < 0) throw new UsageException("--pool must be at least 0.");
                     break;
                 case "--levels":
-                    foreach (var name in Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                        levels.Add(LevelCatalog.Resolve(name) ?? throw new UsageException($"No level '{name}'."));
+                    var value = Options.Value(args, ref i);
+                    // A folder of level files plays in place of the built-in levels, all of them unless named too.
+                    if (Directory.Exists(value))
+                    {
+                        LevelFolder.Use(value);
+                        if (LevelFolder.Files().Count == 0) throw new UsageException($"{value} holds no level files (Level1.json, Level2.json, ...).");
+                        break;
+                    }
+                    names.AddRange(value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
                     break;
                 default: throw new UsageException($"Unknown bot option '{args[i]}'.");
             }
         }
-        if (seeds < 1) throw new UsageException("--seeds must be at least 1.");
+        foreach (var name in names) levels.Add(LevelCatalog.Resolve(name) ?? throw new UsageException($"No level '{name}'."));
+        if (pool > 0)
+        {
+            int first = LevelCatalog.Names().Count + 1;
+            for (int n = first; n < first + pool; n++) levels.Add(LevelCatalog.Resolve(n.ToString(CultureInfo.InvariantCulture))!);
+        }
         if (levels.Count == 0) levels.AddRange(LevelCatalog.Names());
         var tallies = Play(levels, seeds, delay, jitter);
         int wins = 0, runs = 0;
+        var timing = delay == 0f && jitter == 0f ? "on time" : string.Create(CultureInfo.InvariantCulture, $"{delay:F0} ms late ± {jitter:F0} ms");
         foreach (var t in tallies)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t.Level}  {t.Wins}/{t.Runs}  {t.MeanFrames:F0}  {t.MeanCoins:F1}"));
+            var (lo, hi) = Binomial.Wilson(t.Wins, t.Runs);
+            var lost = new DelayResult(delay, jitter, 0f, 0f, t.Wins, t.Runs, t.Ends).Losses(3);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{t.Level}  {t.Wins}/{t.Runs}  {t.MeanFrames:F0}  {t.MeanCoins:F1}  (95 % {lo * 100:F0}–{hi * 100:F0} %){(lost.Length > 0 ? "  lost: " + lost : "")}"));
             wins += t.Wins;
             runs += t.Runs;
         }
-        Console.WriteLine($"bot: {wins} of {runs} runs won");
+        Console.WriteLine($"bot: {wins} of {runs} runs won ({timing})");
         // A level is fair when the bot wins at least 95 % of its runs.
         return tallies.All(t => t.Wins >= FairShare * t.Runs) ? 0 : 1;
     }
@@ -64,7 +82,7 @@ static class BotCommand
         for (int i = 0; i < seeds; i++)
             foreach (var level in levels) jobs.Add(string.Create(CultureInfo.InvariantCulture, $"{level}:{i}"));
         int children = Math.Max(1, Math.Min(jobs.Count, Environment.ProcessorCount - 1));
-        var results = new List<(string level, RunOutcome outcome, int frames, int coins)>();
+        var results = new List<(string level, int run, RunOutcome outcome, int frames, int coins, RunEnd end)>();
         var gate = new object();
         var tasks = Enumerable.Range(0, children).Select(c =>
         {
@@ -80,17 +98,18 @@ static class BotCommand
                     return;
                 }
                 var f = line[RunPrefix.Length..].Split(' ');
-                lock (gate) results.Add((f[0], Enum.Parse<RunOutcome>(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture)));
+                var end = new RunEnd(Enum.Parse<EndCauses>(f[5]), float.Parse(f[6], CultureInfo.InvariantCulture), float.Parse(f[7], CultureInfo.InvariantCulture), f.Length > 8 ? f[8] : null);
+                lock (gate) results.Add((f[0], int.Parse(f[1], CultureInfo.InvariantCulture), Enum.Parse<RunOutcome>(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture), end));
             });
         }).ToArray();
         Task.WaitAll(tasks);
         return levels.Select(level =>
         {
-            var mine = results.Where(r => r.level == level).ToList();
+            var mine = results.Where(r => r.level == level).OrderBy(r => r.run).ToList();
             int wins = mine.Count(r => r.outcome == RunOutcome.Won);
             // A run that never came back counts as lost.
             return new Tally(level, seeds, wins,
-                mine.Count == 0 ? 0 : mine.Average(r => r.frames), mine.Count == 0 ? 0 : mine.Average(r => r.coins));
+                mine.Count == 0 ? 0 : mine.Average(r => r.frames), mine.Count == 0 ? 0 : mine.Average(r => r.coins), mine.Select(r => r.end).ToArray());
         }).ToArray();
     }
 
@@ -115,10 +134,11 @@ static class BotCommand
             int run = int.Parse(parts[1], CultureInfo.InvariantCulture);
             var setup = BotSetup.ForRun(run, delay, jitter, slipChance, slipMs);
             RunResult r;
-            try { r = BotPlay.Play(level, setup); }
-            catch (Exception e) { r = new RunResult(level, RunOutcome.Crashed, 0, 0, 0, default, [e.Message]); }
+            RunEnd end;
+            try { (r, end, _) = BotPlay.Run(level, setup); }
+            catch (Exception e) { (r, end) = (new RunResult(level, RunOutcome.Crashed, 0, 0, 0, default, [e.Message]), new RunEnd(EndCauses.Crashed, 0, 0)); }
             foreach (var e in r.Errors.Take(2)) Console.WriteLine("error: " + e);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RunPrefix}{level} {run} {r.Outcome} {r.Frames} {r.Coins}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RunPrefix}{level} {run} {r.Outcome} {r.Frames} {r.Coins} {end.Cause} {end.Z:R} {end.Y:R}{(end.Hazard is { } h ? " " + h : "")}"));
         }
         return 0;
     }

@@ -18,9 +18,9 @@ public static class Difficulty
     /// <summary>
     /// The jitter at a delay: a player who reacts later also misjudges the moment more, so each decision lands
     /// ± (jitter + delay / 2) ms off its delay, drawn from the run's own seeded random. Only this measure widens
-    /// it; the bot's own play keeps the jitter it is given.
+    /// it; the bot's own play keeps the jitter it is given. On time (no delay) means no jitter either, as in <c>bot</c>.
     /// </summary>
-    public static float JitterAt(float delayMs, float jitterMs) => jitterMs + delayMs / 2f;
+    public static float JitterAt(float delayMs, float jitterMs) => delayMs <= 0f ? 0f : jitterMs + delayMs / 2f;
 
     /// <summary>
     /// Now and then a player misjudges the swing itself and lets go (or shoots) a good deal early or late: a chance

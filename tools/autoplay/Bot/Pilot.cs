@@ -69,19 +69,23 @@ public sealed class Pilot
             case RopeState.Flying:
                 return held;
             case RopeState.Attached:
+                pumping = false;
                 heldFrames = wasOnRope && SameRope() ? heldFrames + 1 : 0;
+                if (heldFrames == 0) hopeless = false;
                 wasOnRope = true;
                 lastAnchor = s.RopeAnchor;
                 // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
                 if (held && heldFrames < SettleFrames) return true;
                 // Stuck, hanging out of reach of everything: a player gives up and tries the level again.
-                if (heldFrames > GiveUpFrames) return !held;
+                if (heldFrames > GiveUpFrames) { GaveUp = true; return held; }
                 // The rope the figure starts on holds without a finger: letting go of it takes a press, which
                 // shoots the next rope at once.
-                return held ? !ReleaseNow() : ReleaseNow();
+                bool act = ReleaseNow() || Pump();
+                return held ? !act : act;
             default:
                 // A press that caught nothing: lift the finger so that the next one is a press again.
                 if (held) return false;
+                if (pumping && s.Reach is { } t && SafeGrab(t)) { pumping = false; Note = $"pump: grab {t}"; return true; }
                 return PressNow();
         }
     }
@@ -104,6 +108,51 @@ public sealed class Pilot
     /// <summary>Frames on one rope after which the figure is stuck (a winning swing takes a second or two).</summary>
     const int GiveUpFrames = 600;
 
+    /// <summary>Set when the figure hung on one rope so long that the pilot gave up: the run is over.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>Frames on one rope with nothing worth letting go for, after which the pilot pumps the swing.</summary>
+    const int PumpAfter = 150;
+    /// <summary>Speed under which a swing counts as died out.</summary>
+    const float DeadSwing = 2f;
+    /// <summary>Speed under which a swing with nothing worth letting go in is pumped before it has died out.</summary>
+    const float SlowSwing = 4f;
+    bool pumping;
+    /// <summary>Set when no moment of the swing ahead was worth letting go in; looked at every few frames.</summary>
+    bool hopeless;
+    const int HopeStride = 6, HopeAfter = 12;
+
+    /// <summary>
+    /// A swing that has died out, with nothing worth letting go for, is pumped: let go and shoot the next rope at
+    /// once, so the rope's shove as it takes hold starts a new swing. Only when the short fall and that swing stay
+    /// clear of anything deadly.
+    /// </summary>
+    bool Pump()
+    {
+        // A swing with no moment worth letting go in is pumped as soon as the rope has settled; one that merely
+        // lost its way is pumped once it has died out.
+        bool dead = heldFrames >= PumpAfter && s.Velocity.Length() <= DeadSwing;
+        if (!dead && !(hopeless && heldFrames >= HopeAfter && s.Velocity.Length() <= SlowSwing)) return false;
+        // A new rope ahead of the old one, or the pump only swings the figure back.
+        if (s.Reach is not { } target || target.X < s.RopeAnchor.X + 0.5f) return false;
+        if (!SafeGrab(target)) return false;
+        pumping = true;
+        Note = $"pump after {heldFrames} frames";
+        return true;
+    }
+
+    /// <summary>Whether a rope shot now at <paramref name="target"/> takes hold with the figure clear of anything deadly until then and through the swing after.</summary>
+    bool SafeGrab(Vector2 target)
+    {
+        Span<Vector2> path = stackalloc Vector2[FlightFrames + 1];
+        Span<Vector2> vel = stackalloc Vector2[FlightFrames + 1];
+        int end = Fly(s.Pivot, s.Velocity, path, vel, out bool wins);
+        if (wins) return true;
+        int at = Math.Min(ropeFrames + StandBy, FlightFrames);
+        int motion = s.MotionAt(target);
+        return at <= end && GrabValue(path[at], vel[at], Carried(target, motion, 0, at), at, motion) > float.NegativeInfinity;
+    }
+
     /// <summary>Frames a change of mind may take to reach the game: the pilot stands by it that long.</summary>
     public int StandBy { get; init; }
 
@@ -119,7 +168,12 @@ public sealed class Pilot
         int motion = s.RopeMotion;
         var a0 = a;
         if (Verbose) Note = $"hold: now {now:F1}";
-        if (now == float.NegativeInfinity) return false;
+        if (now == float.NegativeInfinity)
+        {
+            if (heldFrames % HopeStride == 0) hopeless = !LaterWorth(p, v, a, len, first, motion);
+            return false;
+        }
+        hopeless = false;
         float slack = Slack + Math.Max(0, heldFrames - PatientFrames) * ImpatiencePerFrame;
         float best = now;
         for (int j = 1; j <= SwingFrames; j++)
@@ -134,6 +188,21 @@ public sealed class Pilot
         }
         Note = $"release now {now:F1} best {best:F1}";
         return now >= best - slack;
+    }
+
+    /// <summary>Whether letting go at some moment of the swing ahead leads anywhere at all.</summary>
+    bool LaterWorth(Vector2 p, Vector2 v, Vector2 a, float len, int first, int motion)
+    {
+        var a0 = a;
+        for (int j = 1; j <= SwingFrames; j++)
+        {
+            var next = a0 + s.Shift(motion, j);
+            SwingStep(ref p, ref v, next, (next - a) / Dt, len);
+            a = next;
+            if (Deadly(p, Down(p, a), j)) return false;
+            if (j % Stride == 0 && FlightValue(p, v, first, null, j) > float.NegativeInfinity) return true;
+        }
+        return false;
     }
 
     bool PressNow()
@@ -190,12 +259,22 @@ public sealed class Pilot
         {
             v.Y += g * Dt;
             p += v * Dt;
-            if (p.X >= s.FinishZ - 1f) { wins = true; return i - 1; }
+            if (ReachesFinish(p)) { wins = true; return i - 1; }
             if (Deadly(p, -Vector2.UnitY, at + i)) return i - 1;
             path[i] = p;
             vel[i] = v;
         }
         return path.Length - 1;
+    }
+
+    /// <summary>
+    /// Whether the figure at pivot p (upright, as in flight) has a part in the finish's trigger, at its real
+    /// height. A level that shows no trigger counts the finish's z alone.
+    /// </summary>
+    bool ReachesFinish(Vector2 p)
+    {
+        if (s.Finish is not { } f) return p.X >= s.FinishZ - 1f;
+        return f.Contains(new Vector2(p.X, Math.Clamp(f.Y0 + (f.Y1 - f.Y0) * 0.5f, p.Y - FeetDown, p.Y + HeadUp)), BodyRadius);
     }
 
     /// <summary>
