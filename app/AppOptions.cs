@@ -12,6 +12,8 @@ public sealed class AppOptions
     string? shot;
     string? replay;
     string? lang;
+    /// <summary>A menu screen a scripted run opens shortly before its shot (screenshots of the menus).</summary>
+    string? menu;
     bool markFirstFrame;
     bool keepRunning;
     bool autoplay;
@@ -161,7 +163,7 @@ public sealed class AppOptions
     readonly List<(int down, int up)> presses = new();
 
     /// <summary>The options, said when one is unknown or its value does not fit.</summary>
-    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N.";
+    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N, --menu NAME.";
 
     /// <summary>Reads the command line; a bad one throws <see cref="ArgumentException"/> with the sentence to show.</summary>
     public static AppOptions Parse(string[] args)
@@ -201,6 +203,7 @@ public sealed class AppOptions
                 case "--mark-first-frame": o.markFirstFrame = true; break;
                 case "--keep-running": o.keepRunning = true; break;
                 case "--fps": o.fps = Whole(option, Next(), 1, 1000); break;
+                case "--menu": o.menu = Next(); break;
                 case "--solution":
                     var level = Next();
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
@@ -262,6 +265,7 @@ public sealed class AppOptions
         var s = go.AddComponent<ScriptedRun>();
         s.Frames = frames;
         s.Shot = shot;
+        s.Menu = menu;
         s.Presses = presses;
         s.WindowOptions = WindowOptions;
         if (presses.Count > 0)

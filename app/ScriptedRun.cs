@@ -17,11 +17,18 @@ sealed class ScriptedRun : Behaviour
     /// <summary>The window's input, handed back when the script is done.</summary>
     public IInputSource? PlayerInput;
     public WindowOptions? WindowOptions;
+    /// <summary>Opened over play a few frames before the last (from the pause menu, as a player would reach it).</summary>
+    public string? Menu;
     int start = -1;
     bool handedBack;
 
     protected override void Update()
     {
+        if (start >= 0 && Menu is not null && Frames >= 0 && Time.FrameCount - start == Math.Max(0, Frames - 4) && Quillor.Tavrik.Menus.Instance is { } menus)
+        {
+            menus.Open(menus.rootScreen);
+            if (Menu != menus.rootScreen) menus.Open(Menu);
+        }
         if (start >= 0) { HandBackAtTheEnd(); return; }
         if (Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;
         // Play frame 0 is the frame the state became Game in, as the auto-play bot counts.

@@ -100,6 +100,9 @@ internal static class GameScreens
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
 
+        // The menus over play, under the notices.
+        MenuScreens.Build(root);
+
         // Notices over everything else, at the bottom edge, clear of the end screen's title and button in any window shape.
         var notices = Ui.Fill(root, "Notices");
         var notice = notices.AddComponent<Notice>();

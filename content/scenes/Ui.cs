@@ -68,6 +68,20 @@ internal static class Ui
         return b;
     }
 
+    /// <summary>A menu button: a plate with a label that follows the language table, calling <paramref name="click"/>.</summary>
+    internal static Button MenuButton(Transform parent, string name, Color color, string label, string? id, Action click, float height = 120f)
+    {
+        var go = Node(parent, name, new(0.5f, 0.5f), Vector2.Zero, new(640, height));
+        var plate = Panel(go, color, raycast: true);
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = plate;
+        b.OnClick.AddListener(click);
+        var text = Fill(go.Transform, "Label");
+        text.GetComponent<UIRect>()!.SizeDelta = new Vector2(-48, -12);
+        Label(text, label, height * 0.42f, Color.White, id, outline: 3f);
+        return b;
+    }
+
     /// <summary>A gold coin with a darker rim and a soft edge, drawn once.</summary>
     internal static Sprite CoinSprite()
     {

@@ -30,6 +30,13 @@ public static class Input
     /// <summary>Makes every query answer "nothing" for the rest of this frame (a UI element took the press).</summary>
     public static void ResetInputAxes() => reset = true;
 
+    /// <summary>Hides the primary pointer (press, release and hold) for the rest of this frame; keys still read.</summary>
+    public static void ResetPointer()
+    {
+        snap.PointerDown = snap.PointerUp = snap.PointerHeld = false;
+        snap.PointerFromPad = false;
+    }
+
     internal static void BeginFrame()
     {
         var prev = snap.PointerPosition;

@@ -186,6 +186,14 @@ public sealed class Transform : Component
     /// <summary>Index among the parent's children.</summary>
     public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
 
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn after its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is null || parent.children[^1] == this) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.GameObject.Name == childName) return c;

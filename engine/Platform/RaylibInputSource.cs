@@ -16,6 +16,8 @@ public sealed class RaylibInputSource : IInputSource
         (Key.S, RL.KeyboardKey.S), (Key.F1, RL.KeyboardKey.F1), (Key.F2, RL.KeyboardKey.F2), (Key.F12, RL.KeyboardKey.F12),
         (Key.PrintScreen, RL.KeyboardKey.PrintScreen), (Key.Left, RL.KeyboardKey.Left), (Key.Right, RL.KeyboardKey.Right),
         (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down), (Key.F3, RL.KeyboardKey.F3), (Key.F9, RL.KeyboardKey.F9),
+        (Key.Tab, RL.KeyboardKey.Tab), (Key.F11, RL.KeyboardKey.F11), (Key.Alt, RL.KeyboardKey.LeftAlt), (Key.Alt, RL.KeyboardKey.RightAlt),
+        (Key.Shift, RL.KeyboardKey.LeftShift), (Key.Shift, RL.KeyboardKey.RightShift), (Key.Enter, RL.KeyboardKey.KpEnter),
     ];
 
     bool wasHeld, mouseState, spaceState;

@@ -6,7 +6,7 @@ namespace Engine;
 
 /// <summary>
 /// The game window and its main loop. <see cref="Run"/> opens the window, drives <see cref="Runtime.Tick"/>
-/// once per frame and closes on window close, Esc or <see cref="Application.Quit"/>. Tests and tools use
+/// once per frame and closes on window close or <see cref="Application.Quit"/>. Tests and tools use
 /// <see cref="Open"/>, <see cref="RenderFrame"/> and <see cref="Close"/> to draw frames one at a time.
 /// Nothing here touches the native library until a window is opened.
 /// </summary>
@@ -34,7 +34,7 @@ public static class Window
         remove { overlay.Remove(value); }
     }
 
-    /// <summary>Opens the window and runs the game until the window closes, Esc is pressed or the game quits.</summary>
+    /// <summary>Opens the window and runs the game until the window closes or the game quits.</summary>
     /// <param name="options">Window size and flags; null for the defaults.</param>
     /// <param name="afterOpen">Runs once the window is open, before the first frame (loading the first scene, say).</param>
     public static void Run(WindowOptions? options = null, Action? afterOpen = null)
@@ -81,6 +81,8 @@ public static class Window
         SetExitKey(options.QuitOnEscape ? RL.KeyboardKey.Escape : RL.KeyboardKey.Null);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
         SetTargetFPS(0);
+        // Esc is the game's (menus); the window closes by its close button or Application.Quit.
+        SetExitKey(RL.KeyboardKey.Null);
         Application.IsHeadless = false;
         InputEventTap.Install();
         input = new RaylibInputSource();

@@ -28,6 +28,13 @@ public static partial class DataBase
         }
     }
 
+    /// <summary>How many levels were authored (before the shuffled pool that follows them).</summary>
+    public static int AuthoredLevelCount => levels.Length;
+
+    /// <summary>The name of the authored level at <paramref name="index"/> (its records' key), without building it; null past them.</summary>
+    public static string? AuthoredLevelName(int index) =>
+        index >= 0 && index < levels.Length ? levels[index][(levels[index].LastIndexOf('/') + 1)..] : null;
+
     [LoadTime(LoadMoment.CodeLoaded, Order = 0)]
     public static void Init()
     {

@@ -40,12 +40,14 @@ public static partial class GameController
         }
     }
 
+    /// <summary>The level being played: the stored one, or an earlier one while <see cref="Practising"/>.</summary>
     public static int LevelIndex
     {
-        get => levelIndex;
+        get => practice >= 0 ? practice : levelIndex;
         private set
         {
             levelIndex = value;
+            EndPractice();
             Save();
         }
     }
@@ -81,7 +83,7 @@ public static partial class GameController
         GameState = GameStates.Game;
         AdManager.MetricsEvent("level_start", new Dictionary<string, object>
         {
-            ["level_number"] = levelIndex,
+            ["level_number"] = LevelIndex,
             ["coins"] = coins,
         });
     }
@@ -91,23 +93,41 @@ public static partial class GameController
         GameState = win ? GameStates.Won : GameStates.Lost;
         AdManager.MetricsEvent("level_finish", new Dictionary<string, object>
         {
-            ["level_number"] = levelIndex,
+            ["level_number"] = LevelIndex,
             ["coins"] = coins,
             ["result"] = win,
         });
         AdManager.AttributionEvent("af_level_achieved", new Dictionary<string, string>
         {
-            ["af_level"] = levelIndex.ToString(CultureInfo.InvariantCulture),
+            ["af_level"] = LevelIndex.ToString(CultureInfo.InvariantCulture),
             ["af_success"] = win ? "True" : "False",
         });
-        // The index stops at the last one there is rather than wrapping to a negative level.
-        if (win) SkipLevel();
+        // A practice win leaves the stored index alone; the next level is the one play was at.
+        if (win && Practising) practiceWon = true;
+        else if (win) SkipLevel();
     }
 
-    public static void Next() => GameState = GameStates.Pre;
+    public static void Next()
+    {
+        if (practiceWon) EndPractice();
+        GameState = GameStates.Pre;
+    }
 
-    /// <summary>On to the next index without playing this one (a level that cannot be played); saved like a win's step.</summary>
-    internal static void SkipLevel() => LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
+    /// <summary>
+    /// On to the next index without playing this one (a level that cannot be played); saved like a win's step. In
+    /// practice it moves the practice on instead, up to the stored level.
+    /// </summary>
+    internal static void SkipLevel()
+    {
+        if (Practising)
+        {
+            if (practice + 1 < levelIndex) practice++;
+            else EndPractice();
+            return;
+        }
+        // The index stops at the last one there is rather than wrapping to a negative level.
+        LevelIndex = levelIndex == int.MaxValue ? levelIndex : levelIndex + 1;
+    }
 
     public static void RestartGame() => Next();
 
@@ -146,6 +166,7 @@ public static partial class GameController
         gameState = GameStates.Pre;
         levelIndex = 0;
         coins = 0;
+        EndPractice();
         onGameStateChanged = null;
         onCoinsChanged = null;
     }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly.Content;
+
+/// <summary>The settings screen: one row per setting, each with its value and arrows to change it.</summary>
+internal static class SettingsScreen
+{
+    internal const string Name = "Settings";
+
+    static string OnOff(bool on) => LanguageManager.GetString(on ? "on" : "off");
+
+    /// <summary>The rows, top to bottom; a row is one line here.</summary>
+    internal static readonly List<SettingRow> Rows =
+    [
+        new("sound", "Sound", () => OnOff(Settings.Sounds), _ => Settings.Sounds = !Settings.Sounds),
+        new("vibration", "Vibration", () => OnOff(Settings.Vibration), _ => SetVibration(!Settings.Vibration)),
+        new("language", "Language", LanguageName, StepLanguage, () => Menus.Instance?.Open(LanguageScreen.Name)),
+    ];
+
+    static void SetVibration(bool on)
+    {
+        Settings.Vibration = on;
+        // The switch on the play screen shows the same setting (on means vibration is off).
+        if (GameUI.Instance is { vibrationToggle: { } t } && t) t.SetIsOnWithoutNotify(!on);
+    }
+
+    static string LanguageName()
+    {
+        int i = LanguageIndex();
+        return i >= 0 ? LanguageManager.LangNames[i] : Settings.LangCode ?? "";
+    }
+
+    static int LanguageIndex()
+    {
+        var codes = LanguageManager.LangCodes;
+        for (int i = 0; i < codes.Count; i++) if (codes[i] == Settings.LangCode) return i;
+        return -1;
+    }
+
+    static void StepLanguage(int by)
+    {
+        var codes = LanguageManager.LangCodes;
+        int i = LanguageIndex();
+        SetLanguage(codes[((Math.Max(i, 0) + by) % codes.Count + codes.Count) % codes.Count]);
+    }
+
+    internal static void SetLanguage(string code)
+    {
+        if (Settings.LangCode == code) return;
+        Settings.LangCode = code;
+        LanguageManager.Reload();
+    }
+
+    internal static MenuScreen Build(Transform parent)
+    {
+        var (screen, list) = MenuScreens.Screen(parent, Name, "settings", "Settings", new Vector2(1000, 110), maxColumns: 2);
+        foreach (var row in Rows) screen.entries.Add(Row(list, row));
+        screen.entries.Add(MenuScreens.BackButton(list));
+        // Values are words of the language table: written again when the language changes under the screen.
+        screen.onShown.AddListener(() => Menus.Instance?.RefreshRows());
+        return screen;
+    }
+
+    static Button Row(Transform list, SettingRow def)
+    {
+        var go = Ui.Node(list, def.Id, new(0.5f, 0.5f), Vector2.Zero, new(1000, 110));
+        var plate = Ui.Panel(go, MenuScreens.Plate, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        var row = go.AddComponent<MenuRow>();
+        row.read = def.Read;
+        row.step = def.Step;
+        row.activate = def.Activate;
+        button.OnClick.AddListener(row.Activate);
+
+        // The label on the left half, the value between two arrows on the right.
+        var label = Ui.Node(go.Transform, "Label", new(0f, 0.5f), new(36, 0), new(0, 0), new Vector2(0f, 0.5f));
+        var lr = label.GetComponent<UIRect>()!;
+        lr.SetAnchors(new(0f, 0f), new(0.5f, 1f));
+        lr.SizeDelta = new(-48, -16);
+        Ui.Label(label, def.Text, 46, Color.White, def.Id, outline: 3f).Alignment = TextAnchor.MiddleLeft;
+
+        var value = Ui.Node(go.Transform, "Value", new(0.75f, 0.5f), Vector2.Zero, new(0, 0));
+        var vr = value.GetComponent<UIRect>()!;
+        vr.SetAnchors(new(0.5f, 0f), new(1f, 1f));
+        vr.SizeDelta = new(-2 * 90, -16);
+        vr.AnchoredPosition = Vector2.Zero;
+        row.valueText = Ui.Label(value, "", 46, Palette.Coin, outline: 3f);
+        Arrow(go.Transform, "Less", 0.5f, "‹", () => row.Step(-1));
+        Arrow(go.Transform, "More", 1f, "›", () => row.Step(1));
+        return button;
+    }
+
+    static void Arrow(Transform parent, string name, float anchorX, string glyph, Action click)
+    {
+        var go = Ui.Node(parent, name, new(anchorX, 0.5f), new(anchorX < 1f ? 12 : -12, 0), new(76, 86), new Vector2(anchorX < 1f ? 0f : 1f, 0.5f));
+        var plate = Ui.Panel(go, MenuScreens.PlateLight, raycast: true);
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = plate;
+        b.OnClick.AddListener(click);
+        Ui.Label(Ui.Fill(go.Transform, "Glyph"), glyph, 64, Color.White, outline: 2f);
+    }
+}

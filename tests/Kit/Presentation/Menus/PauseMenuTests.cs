@@ -1,0 +1,138 @@
+using Engine;
+using Quillor.Tavrik;
+using Vimbly;
+using Vimbly.Harness;
+
+namespace Tests.Kit.Presentation.Menus;
+
+/// <summary>The pause menu over the game's own screens: what it holds still, what it lets through, and its ways out.</summary>
+public sealed class PauseMenuTests
+{
+    static Quillor.Tavrik.Menus M => Quillor.Tavrik.Menus.Instance!;
+
+    static void Key(HeadlessGame game, global::Engine.Key key)
+    {
+        game.Driver.Input.KeyAt(game.Driver.Frame, key);
+        game.Driver.Step();
+    }
+
+    [Theory]
+    [InlineData(global::Engine.Key.Escape)]
+    [InlineData(global::Engine.Key.P)]
+    [InlineData(global::Engine.Key.GamepadStart)]
+    public void A_pause_holds_game_time_and_physics_still_and_keeps_the_state(global::Engine.Key key)
+    {
+        using var game = new HeadlessGame();
+        game.Run(30);
+        Key(game, key);
+        Assert.True(M.IsOpen);
+        Assert.Equal(M.rootScreen, M.Top!.screenName);
+        var pivot = game.Pivot;
+        float levelTime = LevelController.LevelTime, clock = Time.CurrentTime;
+        game.Run(120);
+        Assert.Equal(GameStates.Game, GameController.GameState);
+        Assert.Equal(pivot, game.Pivot);
+        Assert.Equal(levelTime, LevelController.LevelTime);
+        Assert.Equal(clock, Time.CurrentTime);
+
+        // Esc on the first screen goes back to the game, which runs on from where it stood.
+        Key(game, global::Engine.Key.Escape);
+        Assert.False(M.IsOpen);
+        game.Run(30);
+        Assert.NotEqual(pivot, game.Pivot);
+        Assert.True(LevelController.LevelTime > levelTime);
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
+    sealed class PointerProbe : Behaviour
+    {
+        public int Downs, Ups, HeldFrames;
+
+        protected internal override void Update()
+        {
+            if (Input.GetPointerDown()) Downs++;
+            if (Input.GetPointerUp()) Ups++;
+            if (Input.GetPointer()) HeldFrames++;
+        }
+    }
+
+    [Fact]
+    public void A_press_under_the_menu_does_not_reach_the_game()
+    {
+        using var game = new HeadlessGame();
+        var probe = new GameObject("Probe").AddComponent<PointerProbe>();
+        game.Run(5);
+        Key(game, global::Engine.Key.Escape);
+        game.Press();
+        game.Run(10);
+        game.Release();
+        game.Run(10);
+        Assert.Equal((0, 0, 0), (probe.Downs, probe.Ups, probe.HeldFrames));
+        Assert.True(M.IsOpen);
+        // Once the menu is gone the game has the pointer again.
+        Key(game, global::Engine.Key.Escape);
+        game.Press();
+        game.Run(2);
+        Assert.Equal(1, probe.Downs);
+    }
+
+    [Fact]
+    public void Keys_move_the_focus_and_Enter_chooses_an_entry_of_the_list()
+    {
+        using var game = new HeadlessGame();
+        game.Run(5);
+        Key(game, global::Engine.Key.Escape);
+        var pause = M.Top!;
+        Assert.Equal(0, pause.FocusIndex);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Tab);
+        Assert.Equal(3, pause.FocusIndex);
+        Key(game, global::Engine.Key.Up);
+        Key(game, global::Engine.Key.Up);
+        Key(game, global::Engine.Key.Up);
+        Key(game, global::Engine.Key.Up);
+        // Round from the first entry to the last.
+        Assert.Equal(pause.entries.Count - 1, pause.FocusIndex);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Down);
+        Key(game, global::Engine.Key.Enter);
+        Assert.Equal("Settings", M.Top!.screenName);
+        // B on a controller goes back a screen, then out of the menus.
+        Key(game, global::Engine.Key.GamepadEast);
+        Assert.Equal(M.rootScreen, M.Top!.screenName);
+        Key(game, global::Engine.Key.GamepadEast);
+        Assert.False(M.IsOpen);
+        Assert.False(GamePause.IsPaused);
+    }
+
+    [Fact]
+    public void Quit_leaves_the_way_the_close_button_does()
+    {
+        using var game = new HeadlessGame();
+        game.Run(5);
+        Key(game, global::Engine.Key.Escape);
+        var quit = M.Top!.entries[^1];
+        M.Top!.SetFocus(quit);
+        Key(game, global::Engine.Key.Enter);
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Restart_level_starts_the_same_level_anew()
+    {
+        using var game = new HeadlessGame();
+        game.Run(60);
+        int level = GameController.LevelIndex;
+        Key(game, global::Engine.Key.Escape);
+        M.Top!.SetFocus(1);
+        Key(game, global::Engine.Key.Enter);
+        game.Run(2);
+        Assert.False(M.IsOpen);
+        Assert.Equal(GameStates.Game, GameController.GameState);
+        Assert.Equal(level, GameController.LevelIndex);
+        Assert.True(LevelController.LevelTime < 0.1f, $"level time {LevelController.LevelTime}");
+    }
+}
