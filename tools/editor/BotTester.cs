@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Vimbly.Autoplay;
 
 namespace Vimbly.Editor;
 
@@ -97,7 +98,7 @@ public sealed class BotTester : IDisposable
                 continue;
             }
             try { Read(line, Verdict); }
-            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
             {
                 Log.Warning($"The editor's bot said something unreadable: {line[..Math.Min(line.Length, 200)]}");
             }
@@ -112,7 +113,7 @@ public sealed class BotTester : IDisposable
         var (lo, hi) = BotVerdict.Interval(won, played);
         var (lateWon, latePlayed) = v.Late;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Editor: bot verdict: won {won}/{played} on time ({lo * 100:0}-{hi * 100:0} %), {lateWon}/{latePlayed} at {LateMs:0} ms late{(v.Failure is null ? "" : "; " + v.Failure)}"));
+            $"Editor: bot verdict: {(v.Problems.Count > 0 ? "impossible: " + string.Join("; ", v.Problems.Select(p => p.what)) + "; " : "")}won {won}/{played} on time ({lo * 100:0}-{hi * 100:0} %), {lateWon}/{latePlayed} at {LateMs:0} ms late{(v.Failure is null ? "" : "; " + v.Failure)}"));
     }
 
     static void Read(string line, BotVerdict verdict)
@@ -128,8 +129,9 @@ public sealed class BotTester : IDisposable
         else if (head == "run")
         {
             var path = o.GetProperty("path").EnumerateArray().Select(p => new Vector2(p[0].GetSingle(), p[1].GetSingle())).ToArray();
-            verdict.Runs.Add(new BotVerdict.Run(o.GetProperty("delay").GetSingle(), o.GetProperty("won").GetBoolean(), o.GetProperty("ending").GetString()!,
-                o.GetProperty("z").GetSingle(), o.GetProperty("y").GetSingle(), path));
+            var end = new RunEnd(Enum.Parse<EndCauses>(o.GetProperty("cause").GetString()!), o.GetProperty("z").GetSingle(), o.GetProperty("y").GetSingle(),
+                o.GetProperty("hazard").ValueKind == JsonValueKind.String ? o.GetProperty("hazard").GetString() : null);
+            verdict.Runs.Add(new BotVerdict.Run(o.GetProperty("delay").GetSingle(), end, path));
         }
     }
 

@@ -1,12 +1,18 @@
 using System.Numerics;
+using Vimbly.Autoplay;
 
 namespace Vimbly.Editor;
 
 /// <summary>What the bot's runs of one saved version of the level found, as they come in.</summary>
 public sealed class BotVerdict
 {
-    /// <summary>One run: the delay it played with, whether it won, how it ended, where, and (won runs) the path it took.</summary>
-    public sealed record Run(float DelayMs, bool Won, string Ending, float Z, float Y, Vector2[] Path);
+    /// <summary>One run: the delay it played with, how and where it ended (as the level check says), and (won runs) the path it took.</summary>
+    public sealed record Run(float DelayMs, RunEnd End, Vector2[] Path)
+    {
+        public bool Won => End.Cause == EndCauses.Won;
+        /// <summary>Runs that ended the same way: the cause, and the deadly thing when there was one.</summary>
+        public string Ending => End.Cause == EndCauses.Hazard ? "hazard " + End.Hazard : End.Cause.ToString();
+    }
 
     public List<Run> Runs { get; } = [];
     /// <summary>What makes the level impossible on its face, each with where it is (z, y), before any run.</summary>

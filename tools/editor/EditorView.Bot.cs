@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Vimbly.Autoplay;
 
 namespace Vimbly.Editor;
 
@@ -14,16 +15,16 @@ sealed partial class EditorView
                 Gui.Line(view.ToWindow(run.Path[i - 1].X, run.Path[i - 1].Y, size), view.ToWindow(run.Path[i].X, run.Path[i].Y, size), winPath, 2f);
         foreach (var run in v.Runs.Where(r => !r.Won))
         {
-            var p = view.ToWindow(run.Z, run.Y, size);
+            var p = view.ToWindow(run.End.Z, run.End.Y, size);
             Gui.Line(p - new Vector2(6, 6), p + new Vector2(6, 6), death, 2.5f);
             Gui.Line(p + new Vector2(-6, 6), p + new Vector2(6, -6), death, 2.5f);
         }
         // One label per ending and place, not one per run: deaths of the same cause within a few units are one cluster.
-        foreach (var (ending, z, y, count) in Clusters(v.Runs.Where(r => !r.Won)))
+        foreach (var (end, count) in Clusters(v.Runs.Where(r => !r.Won)))
         {
-            var p = view.ToWindow(z, y, size);
+            var p = view.ToWindow(end.Z, end.Y, size);
             Gui.Color = death;
-            Gui.Label(new Rect(p.X + 10, p.Y - 24, 260, 20), $"{Ending(ending)} ×{count}");
+            Gui.Label(new Rect(p.X + 10, p.Y - 24, 300, 20), $"{end.Describe()} ×{count}");
             Gui.Color = Color.White;
         }
         foreach (var (what, z, y) in v.Problems)
@@ -31,44 +32,30 @@ sealed partial class EditorView
             var p = view.ToWindow(z, y, size);
             Outline(p - new Vector2(14, 14), p + new Vector2(14, 14), impossible, 3f);
             Gui.Color = impossible;
-            Gui.Label(new Rect(p.X + 18, p.Y - 11, 420, 22), what);
+            float line = p.Y - 11;
+            foreach (var part in Wrap(what, 56)) { Gui.Label(new Rect(p.X + 18, line, 480, 22), part); line += 20; }
             Gui.Color = Color.White;
         }
     }
 
-    /// <summary>Deaths grouped greedily by cause and place (within <see cref="ClusterUnits"/>), with their centres.</summary>
-    static List<(string ending, float z, float y, int count)> Clusters(IEnumerable<BotVerdict.Run> deaths)
+    /// <summary>Deaths grouped greedily by how they ended and where (within <c>ClusterUnits</c>), each at its centre.</summary>
+    static List<(RunEnd end, int count)> Clusters(IEnumerable<BotVerdict.Run> deaths)
     {
         const float ClusterUnits = 6f;
-        var clusters = new List<(string ending, float z, float y, int count)>();
+        var clusters = new List<(RunEnd end, int count)>();
         foreach (var d in deaths)
         {
-            int i = clusters.FindIndex(c => c.ending == d.Ending && MathF.Abs(c.z - d.Z) < ClusterUnits && MathF.Abs(c.y - d.Y) < ClusterUnits);
-            if (i < 0) clusters.Add((d.Ending, d.Z, d.Y, 1));
+            int i = clusters.FindIndex(c => c.end.Cause == d.End.Cause && c.end.Hazard == d.End.Hazard
+                && MathF.Abs(c.end.Z - d.End.Z) < ClusterUnits && MathF.Abs(c.end.Y - d.End.Y) < ClusterUnits);
+            if (i < 0) clusters.Add((d.End, 1));
             else
             {
-                var c = clusters[i];
-                clusters[i] = (c.ending, (c.z * c.count + d.Z) / (c.count + 1), (c.y * c.count + d.Y) / (c.count + 1), c.count + 1);
+                var (c, n) = clusters[i];
+                clusters[i] = (c with { Z = (c.Z * n + d.End.Z) / (n + 1), Y = (c.Y * n + d.End.Y) / (n + 1) }, n + 1);
             }
         }
         return clusters;
     }
-
-    static string Ending(string ending) => ending switch
-    {
-        "Lost" => "died",
-        // The game's own loss reasons name the hazard.
-        "loss_street" => "fell to the street",
-        "loss_water" => "fell in the water",
-        "loss_spikes" => "hit the spikes",
-        "loss_saw" => "hit a saw",
-        _ when ending.StartsWith("loss_", StringComparison.Ordinal) => "hit " + ending["loss_".Length..].Replace('_', ' '),
-        "FellOff" => "fell off the level",
-        "TimedOut" => "timed out",
-        "Escaped" => "flew off",
-        "Crashed" => "crashed",
-        _ => ending,
-    };
 
     /// <summary>The bot's verdict in the panel: win rate on time with its interval, late, and how far the runs are.</summary>
     void Verdict(Rect r, ref float y)
@@ -84,12 +71,15 @@ sealed partial class EditorView
             string state = v.Finished ? "" : $"  (playing {v.Runs.Count}/{v.Planned})";
             lines.Add(($"Bot{state}", Color.White));
             if (v.Failure is not null) lines.Add((v.Failure, impossible));
-            foreach (var (what, _, _) in v.Problems) lines.Add(("Impossible: " + what, impossible));
+            foreach (var (what, _, _) in v.Problems)
+                foreach (var part in Wrap("Impossible: " + what, 36)) lines.Add((part, impossible));
             if (played > 0)
             {
                 var colour = won == 0 ? impossible : lo >= 0.9 ? new Color(0.45f, 1f, 0.55f) : new Color(1f, 0.85f, 0.3f);
                 lines.Add(($"on time: won {won}/{played} ({lo * 100:0}-{hi * 100:0} %)", colour));
-                if (won == 0 && v.Finished) lines.Add(("never won", impossible));
+                if (v.Finished) lines.Add(won == 0 ? ("never won", impossible)
+                    : won >= LevelCheck.FairWinRate * played ? ("fair: the bot wins it on time", new Color(0.45f, 1f, 0.55f))
+                    : ($"hard: fair needs {LevelCheck.FairWinRate * 100:0} % on time", new Color(1f, 0.85f, 0.3f)));
             }
             if (latePlayed > 0)
             {
@@ -97,8 +87,8 @@ sealed partial class EditorView
                 lines.Add(($"{BotTester.LateMs:0} ms late: {lateWon}/{latePlayed} ({llo * 100:0}-{lhi * 100:0} %)", Color.White));
                 lines.Add(($"hardness {1 - lateWon / (double)latePlayed:0.00}", Color.White));
             }
-            foreach (var g in v.Runs.Where(x => !x.Won).GroupBy(x => x.Ending).OrderByDescending(g => g.Count()).Take(3))
-                lines.Add(($"{g.Count()} {Ending(g.Key)}, around z {g.Average(x => x.Z):0}", death));
+            foreach (var (end, count) in Clusters(v.Runs.Where(x => !x.Won)).OrderByDescending(c => c.count).Take(4))
+                lines.Add(($"{count} × {end.Describe()}", death));
         }
         foreach (var (text, colour) in lines)
         {

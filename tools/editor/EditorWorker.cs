@@ -31,12 +31,16 @@ public static class EditorWorker
         {
             var json = Engine.SafeFolder.ReadText(args[0], LevelFolder.MaxFileBytes);
             var level = LevelFile.Parse("Level1.json", json);
+            // The level check's own static checks: a level impossible on its face is not played at all.
+            var findings = LevelSurvey.Check(level);
+            if (args[3] == "1")
+                foreach (var f in findings) Say("problem", new { what = f.Text, kind = f.Kind.ToString(), z = f.Z, y = f.Y });
+            if (findings.Count > 0) return 0;
             File.WriteAllText(Path.Combine(folder, "Level1.json"), json);
             LevelFolder.Use(folder);
-            int frames = MaxFrames(level);
             for (int i = from; i < from + count; i++)
                 foreach (var delay in new[] { 0f, BotTester.LateMs })
-                    Report(delay, i, frames);
+                    Report(delay, i);
             return 0;
         }
         catch (Exception e) when (e is IOException or LevelFormatException)
@@ -52,30 +56,31 @@ public static class EditorWorker
         }
     }
 
-    /// <summary>Long levels get the frames they need: a minute, and more for every unit past 100.</summary>
-    static int MaxFrames(LevelData level) => BotPlay.DefaultMaxFrames + (int)Math.Max(0, (level.Finish.Z - 100f) * 12f);
-
-    static void Report(float delay, int seed, int frames)
+    /// <summary>One run as the level check plays it (on time: no delay, no jitter), and how and where it ended.</summary>
+    static void Report(float delay, int seed)
     {
         var path = new List<float[]>();
-        string? cause = null;
-        var result = BotPlay.Play("Level1", BotSetup.ForRun(seed, delay), frames, (run, _, _) =>
+        var run = BotPlay.Run("Level1", BotSetup.ForRun(seed, delay), null, (r, _, _) =>
         {
-            if (run.Frame % PathEvery == 0) path.Add([Round(run.Pivot.Z), Round(run.Pivot.Y)]);
-            // What the game itself says ended it, as its loss screen does.
-            if (cause is null && run.State == Quillor.Tavrik.GameStates.Lost) cause = PlayerControls.Instance?.DeathCause;
+            if (r.Frame % PathEvery == 0) path.Add([Round(r.Pivot.Z), Round(r.Pivot.Y)]);
         });
-        var line = JsonSerializer.Serialize(new
+        var end = run.End;
+        Say("run", new
         {
             delay,
             seed,
-            won = result.Won,
-            ending = result.Outcome == RunOutcome.Lost && cause is not null ? cause : result.Outcome.ToString(),
-            z = Round(result.Pivot.Z),
-            y = Round(result.Pivot.Y),
-            path = result.Won ? path : [],
+            won = run.Result.Won,
+            cause = end.Cause.ToString(),
+            hazard = end.Hazard,
+            z = Round(end.Z),
+            y = Round(end.Y),
+            path = run.Result.Won ? path : [],
         });
-        Console.Out.WriteLine("run " + line);
+    }
+
+    static void Say(string head, object o)
+    {
+        Console.Out.WriteLine(head + " " + JsonSerializer.Serialize(o));
         Console.Out.Flush();
     }
 
