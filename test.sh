@@ -23,13 +23,16 @@ dotnet build Vimbly.slnx -c Release --no-restore
 log=$(mktemp)
 status=0
 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Tests.csproj -c Release --no-build --logger "console;verbosity=normal" "$@" 2>&1 | tee "$log" || status=$?
-# One plain summary line: "N passed, N failed, N skipped".
+# The Linux release, built as a player gets it and started with no .NET on the machine: it must draw frames.
+release=0
+tools/release/build.sh linux-x64 && tools/release/smoke.sh || release=$?
+# Each skipped test with its reason, then one plain summary line: "N passed, N failed, N skipped".
+awk '/\[SKIP\]$/ { sub(/^\[xUnit\.net [^]]*\] +/, ""); sub(/ \[SKIP\]$/, ""); name = $0; getline;
+  sub(/^\[xUnit\.net [^]]*\] +/, ""); print "skipped " name ": " $0 }' "$log"
 count() { grep -E "^ +$1: +[0-9]+" "$log" | tail -1 | grep -oE '[0-9]+' || echo 0; }
 if grep -qE '^Total tests: ' "$log"; then
   echo "$(count Passed) passed, $(count Failed) failed, $(count Skipped) skipped"
 fi
-# Each skipped test with its reason.
-awk '/\[SKIP\]$/ { sub(/^\[xUnit\.net [^]]*\] +/, ""); sub(/ \[SKIP\]$/, ""); name = $0; getline;
-  sub(/^\[xUnit\.net [^]]*\] +/, ""); print "skipped " name ": " $0 }' "$log"
 rm -f "$log"
+if [ $status -eq 0 ] && [ $release -ne 0 ]; then status=$release; fi
 exit $status

@@ -76,6 +76,7 @@ public static class Window
         if (!options.Hidden && IsWindowState(RL.ConfigFlags.HiddenWindow)) ClearWindowState(RL.ConfigFlags.HiddenWindow);
         if (!options.Resizable && IsWindowState(RL.ConfigFlags.ResizableWindow)) ClearWindowState(RL.ConfigFlags.ResizableWindow);
         IsOpen = true;
+        if (options.IconPng is { Length: > 0 } icon) SetIcon(icon);
         GraphicsDevice.Multisample = options.Msaa;
         SetWindowMinSize(160, 160);
         SetExitKey(options.QuitOnEscape ? RL.KeyboardKey.Escape : RL.KeyboardKey.Null);
@@ -93,6 +94,19 @@ public static class Window
         firstFrame = true;
         try { GraphicsDevice.Init(); }
         catch { Close(); throw; }
+    }
+
+    static void SetIcon(byte[] png)
+    {
+        var image = LoadImageFromMemory(".png", png);
+        if (image.Width <= 0)
+        {
+            Log.Warning("The window icon is not a PNG image; the window keeps the system's icon.");
+            return;
+        }
+        ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>Runs one frame of <paramref name="frameTime"/> seconds (clamped to 0–<see cref="MaxFrameTime"/>) and draws it.</summary>

@@ -15,6 +15,8 @@ public sealed class WindowOptions
     /// <summary>When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run
     /// in the window replays exactly as it does headless.</summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>A PNG image for the window's icon (title bar, task bar); null keeps the system's default.</summary>
+    public byte[]? IconPng { get; set; }
     /// <summary>Esc closes the window (raylib's exit key); off, Esc is a key like any other.</summary>
     public bool QuitOnEscape { get; set; } = true;
 }
