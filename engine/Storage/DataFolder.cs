@@ -44,10 +44,11 @@ public static class DataFolder
         if (!exitHooked)
         {
             exitHooked = true;
+            // Exit tries the saves that wait once more, then makes them durable.
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
+                SaveWriter.Finish(TimeSpan.FromSeconds(2));
                 DurableFlush.WaitIdle(TimeSpan.FromSeconds(2));
-                lockFolder?.DropSpares();
             };
         }
         try { OpenFolder(); }
@@ -190,6 +191,7 @@ public static class DataFolder
     /// <summary>Lets go of the lock and forgets the folder, so the next use opens <see cref="Application.PersistentDataPath"/> anew (tests, tools).</summary>
     public static void Reset()
     {
+        SaveWriter.Reset(TimeSpan.FromSeconds(5));
         DurableFlush.WaitIdle(TimeSpan.FromSeconds(5), durable: false);
         if (lockFd >= 0) { Posix.close(lockFd); lockFd = -1; }
         lockStream?.Dispose();

@@ -9,21 +9,19 @@ namespace Engine;
 /// </summary>
 public static class DurableFlush
 {
-    sealed class Item(SafeFolder folder, string name, int fd, FileStream? stream, bool spares = false)
+    sealed class Item(SafeFolder folder, string name, int fd, FileStream? stream)
     {
         public readonly SafeFolder Folder = folder;
         public readonly string Name = name;
         public readonly int Fd = fd;
         public readonly FileStream? Stream = stream;
-        /// <summary>Not a write: a request for new spare temporary files of <see cref="Name"/>.</summary>
-        public readonly bool Spares = spares;
     }
 
     static readonly object gate = new();
     static readonly List<Item> pending = new();
     static Thread? thread;
     static bool busy, urgent, skipSync;
-    static int held, spareRequests;
+    static int held;
 
     /// <summary>Writes gathered before the descriptors of the replaced ones are closed ahead of the interval.</summary>
     const int Burst = 32;
@@ -39,15 +37,12 @@ public static class DurableFlush
 
     internal static void Enqueue(SafeFolder folder, string name, FileStream stream) => Add(new Item(folder, name, -1, stream));
 
-    /// <summary>Asks the flush thread to create spare temporary files for the writes of <paramref name="name"/> to come.</summary>
-    internal static void RequestSpares(SafeFolder folder, string name) => Add(new Item(folder, name, -1, null, spares: true));
 
     static void Add(Item item)
     {
         lock (gate)
         {
             pending.Add(item);
-            if (item.Spares) spareRequests++;
             if (thread is null)
             {
                 thread = new Thread(Run) { IsBackground = true, Name = "Durable flush", Priority = ThreadPriority.BelowNormal };
@@ -55,7 +50,7 @@ public static class DurableFlush
             }
             // Woken for the first write after a quiet spell, or when a burst holds many descriptors; otherwise
             // it gathers writes until the interval ends, so a save does not wake another thread.
-            if ((pending.Count == 1 && held == 0) || pending.Count >= Burst || item.Spares) Monitor.PulseAll(gate);
+            if ((pending.Count == 1 && held == 0) || pending.Count >= Burst) Monitor.PulseAll(gate);
         }
     }
 
@@ -75,7 +70,7 @@ public static class DurableFlush
             lock (gate)
             {
                 while (pending.Count == 0 && newest.Count == 0) Monitor.Wait(gate);
-                while (!urgent && pending.Count < Burst && spareRequests == 0)
+                while (!urgent && pending.Count < Burst)
                 {
                     var wait = MinInterval - Stopwatch.GetElapsedTime(last);
                     if (wait <= TimeSpan.Zero) break;
@@ -83,14 +78,12 @@ public static class DurableFlush
                 }
                 batch.AddRange(pending);
                 pending.Clear();
-                spareRequests = 0;
                 flushNow = urgent || Stopwatch.GetElapsedTime(last) >= MinInterval;
                 sync = !skipSync;
                 busy = true;
             }
             foreach (var it in batch)
             {
-                if (it.Spares) { it.Folder.MakeSpares(it.Name); continue; }
                 int older = newest.FindIndex(n => ReferenceEquals(n.Folder, it.Folder) && n.Name == it.Name);
                 if (older >= 0)
                 {

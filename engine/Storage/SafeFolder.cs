@@ -18,12 +18,6 @@ public sealed partial class SafeFolder : IDisposable
     int fd;
     bool wrote;
 
-    // Temporary files created ahead on the flush thread, so a write in the frame need not create one.
-    const int Spares = 8, RefillBelow = 4;
-    readonly object spareGate = new();
-    readonly Dictionary<string, Queue<(int fd, string name)>> spares = new();
-    readonly HashSet<string> refilling = new();
-
     /// <summary>The folder's resolved path.</summary>
     public string Path { get; }
 
@@ -199,21 +193,10 @@ public sealed partial class SafeFolder : IDisposable
     {
         problem = null;
         if (!Posix.Available) return WriteManaged(name, TempName(name), bytes, out problem);
-        if (TakeSpare(name, out int f, out string temp))
-        {
-            // A spare waited in the folder a while: rename only the file we hold, never what replaced its entry.
-            if (Posix.Inode(f, "") is var ino && (ino == 0 || ino != Posix.Inode(fd, temp)))
-            {
-                Posix.close(f);
-                f = -1;
-            }
-        }
-        if (f < 0)
-        {
-            temp = TempName(name);
-            f = CreateTemp(temp);
-            if (f < 0) { problem = $"the temporary file cannot be made: {Posix.Describe(Posix.Errno)}"; return false; }
-        }
+        // One temporary file per write, made and renamed in this call: none waits in the folder between writes.
+        string temp = TempName(name);
+        int f = CreateTemp(temp);
+        if (f < 0) { problem = $"the temporary file cannot be made: {Posix.Describe(Posix.Errno)}"; return false; }
         string? failed = null;
         if (FailAfterBytes is int cut && cut < bytes.Length)
         {
@@ -238,46 +221,6 @@ public sealed partial class SafeFolder : IDisposable
 
     // Exclusively: an entry of that name, even a link, makes it fail instead of being written through.
     int CreateTemp(string temp) => Posix.OpenAt(fd, temp, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_EXCL | Posix.O_NOFOLLOW | Posix.O_NOCTTY, 0b110_100_100);
-
-    bool TakeSpare(string name, out int f, out string temp)
-    {
-        lock (spareGate)
-        {
-            // A file written once (at start, say) may never be written again: spares from its second write on.
-            if (!spares.TryGetValue(name, out var queue))
-            {
-                spares[name] = new Queue<(int, string)>();
-                f = -1; temp = "";
-                return false;
-            }
-            int left = queue.Count;
-            if (left < RefillBelow && refilling.Add(name)) DurableFlush.RequestSpares(this, name);
-            if (left == 0) { f = -1; temp = ""; return false; }
-            (f, temp) = queue.Dequeue();
-            return true;
-        }
-    }
-
-    /// <summary>Tops the spare temporary files of <paramref name="name"/> up (on the flush thread).</summary>
-    internal void MakeSpares(string name)
-    {
-        int have;
-        lock (spareGate) have = spares.TryGetValue(name, out var q) ? q.Count : 0;
-        var made = new List<(int, string)>();
-        for (int i = have; i < Spares && fd >= 0; i++)
-        {
-            string temp = TempName(name);
-            int f = CreateTemp(temp);
-            if (f < 0) break; // the write in the frame creates its own and reports why
-            made.Add((f, temp));
-        }
-        lock (spareGate)
-        {
-            if (!spares.TryGetValue(name, out var q)) spares[name] = q = new Queue<(int, string)>();
-            foreach (var m in made) q.Enqueue(m);
-            refilling.Remove(name);
-        }
-    }
 
     bool WriteManaged(string name, string temp, ReadOnlySpan<byte> bytes, out string? problem)
     {
@@ -377,24 +320,8 @@ public sealed partial class SafeFolder : IDisposable
     {
         // Only a folder written through has flushes that still need its descriptor.
         if (wrote) DurableFlush.WaitIdle(TimeSpan.FromSeconds(5));
-        DropSpares();
         if (fd >= 0) Posix.close(fd);
         fd = -1;
     }
 
-    /// <summary>Removes the spare temporary files (at the end of the run; a crashed run's are removed at the next start).</summary>
-    internal void DropSpares()
-    {
-        lock (spareGate)
-        {
-            foreach (var q in spares.Values)
-                foreach (var (f, temp) in q)
-                {
-                    Posix.close(f);
-                    Posix.UnlinkAt(fd, temp);
-                }
-            spares.Clear();
-            refilling.Clear();
-        }
-    }
 }

@@ -145,6 +145,24 @@ public static partial class Storage
         return true;
     }
 
+    /// <summary>
+    /// Hands the newest bytes of <paramref name="name"/> in the save folder to the one save writer and returns at once:
+    /// written whole, off the frame, in the order handed over; a newer save of a file replaces its waiting one; a failed
+    /// write (a full disk) is tried again at the next save, after a quiet interval and at exit. Does nothing when this
+    /// game may not write to its data folder. <see cref="SaveProblem"/> says while saves are not reaching the disk.
+    /// </summary>
+    public static void Save(string name, byte[] bytes)
+    {
+        if (!DataFolder.MayWrite || DataFolder.SaveFolder is not { } folder) return;
+        SaveWriter.Save(folder, name, bytes);
+    }
+
+    /// <summary>Why the newest saved state is not on the disk (a full disk, say), or null while every save is written.</summary>
+    public static string? SaveProblem => SaveWriter.Problem;
+
+    /// <summary>Writes every waiting save now, failed ones included, and waits for them; false when a write failed or <paramref name="timeout"/> ran out.</summary>
+    public static bool FinishSaves(TimeSpan timeout) => SaveWriter.Finish(timeout);
+
     /// <summary>Lets go of every folder held open (with <see cref="DataFolder.Reset"/>).</summary>
     internal static void ReleaseFolders()
     {

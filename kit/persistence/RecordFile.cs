@@ -73,8 +73,10 @@ public sealed class RecordFile<T> where T : class, new()
         if (e is null) { Damaged(folder, "holds no record"); return; }
         if (e.Version != version)
         {
-            Log.Warning($"Record file '{PathText}' is of version {e.Version}, this game's is version {version}; it is replaced by the defaults.");
-            Save();
+            // Kept aside as the two records are, never erased.
+            var r = SaveLoad.OtherVersion(folder, file, PathText, $"is of version {e.Version}, this game's is version {version}", e.Version);
+            if (r == SaveLoad.LoadResult.HeldBack) held = true;
+            else Save();
             return;
         }
         if (e.Data is null || (check is not null && !check(e.Data))) { Damaged(folder, "holds values that cannot be ours"); return; }
@@ -101,11 +103,10 @@ public sealed class RecordFile<T> where T : class, new()
     /// <summary>Writes the record whole, unless saving is off or the file was left alone at the start.</summary>
     public void Save()
     {
-        if (held || !SaveLoad.Enabled || !DataFolder.MayWrite || DataFolder.SaveFolder is not { } folder) return;
+        if (held || !SaveLoad.Enabled || !DataFolder.MayWrite) return;
         var bytes = JsonSerializer.SerializeToUtf8Bytes(new Envelope { Version = version, Data = Data }, options);
         Writes++;
-        if (!folder.Write(file, bytes, out string? problem))
-            Log.Error($"Record file '{PathText}' could not be written: {problem}");
+        Storage.Save(file, bytes);
     }
 
     /// <summary>Back to the defaults, nothing held back (tests).</summary>

@@ -21,12 +21,16 @@ public static class SaveLoad
 
     /// <summary>Language-table identifiers of the start-up notice about saving.</summary>
     internal const string NoticeUnreadable = "save_unreadable", NoticeSettingsUnreadable = "save_unreadable_settings",
-        NoticeBothUnreadable = "save_unreadable_both", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use";
+        NoticeBothUnreadable = "save_unreadable_both", NoticeUnavailable = "save_unavailable", NoticeInUse = "save_in_use",
+        NoticeKeptAside = "save_kept_aside", NoticeFailing = "save_failing";
+
+    /// <summary>Appended with the stored version to a record file of another version when it is kept aside: "progress.dat.v3".</summary>
+    public const string VersionSuffix = ".v";
 
     /// <summary>How long the notice about saving stays up: long enough to be read at the start of play.</summary>
     const float NoticeSeconds = 8f;
 
-    enum LoadResult { Loaded, Rejected, HeldBack }
+    internal enum LoadResult { Loaded, Rejected, HeldBack }
 
     public static GameController.ProgressData ProgressData { get; private set; } = new();
     public static Settings.SettingsData SettingsData { get; private set; } = new();
@@ -40,8 +44,11 @@ public static class SaveLoad
     /// <summary>The language-table identifier of what the start found wrong with saving, or null when saving works.</summary>
     public static string? NoticeId { get; private set; }
 
-    /// <summary>Whole-file writes made since the start (tests, benchmarks).</summary>
+    /// <summary>Whole-file saves handed to the save writer since the start (tests, benchmarks).</summary>
     internal static int Writes { get; private set; }
+
+    /// <summary>The file a record of another version was kept as at this start, or null.</summary>
+    public static string? KeptAside { get; private set; }
 
     /// <summary>False skips every write, as a run without a data folder does (benchmarks compare the two).</summary>
     internal static bool Enabled { get; set; } = true;
@@ -51,6 +58,7 @@ public static class SaveLoad
     {
         progressHeld = settingsHeld = false;
         NoticeId = null;
+        KeptAside = null;
         DataFolder.Open();
         if (DataFolder.SaveFolder is { } folder)
         {
@@ -75,6 +83,23 @@ public static class SaveLoad
         };
         // Waits for the game screens' notice if they are not up yet; the log has the details.
         if (NoticeId is { } id) Notice.Show(id, NoticeSeconds);
+        else if (KeptAside is { } kept) Notice.Show(NoticeKeptAside, kept, NoticeSeconds);
+    }
+
+    /// <summary>Says on screen when saves stop reaching the disk (a full disk), once each time it begins.</summary>
+    [LoadTime(LoadMoment.AfterFirstScene)]
+    public static void WatchSaving() => CoroutineHelper.Instance().StartCoroutine(Watch());
+
+    static System.Collections.IEnumerator Watch()
+    {
+        bool failing = false;
+        while (true)
+        {
+            bool now = Storage.SaveProblem is not null;
+            if (now && !failing) Notice.Show(NoticeFailing, NoticeSeconds);
+            failing = now;
+            yield return null;
+        }
     }
 
     public static void SaveProgress(GameController.ProgressData data)
@@ -116,13 +141,27 @@ public static class SaveLoad
         if (decoded is null) return Damaged(folder, file, path, $"does not hold a {typeof(T).Name} record");
 
         int current = new T().GlobalVersion;
-        if (current != decoded.Version)
-        {
-            Log.Warning($"Save file '{path}' holds a {typeof(T).Name} record of version {decoded.Version}, this game's is version {current}; it is replaced by the defaults.");
-            return LoadResult.Rejected;
-        }
+        if (current != decoded.Version) return OtherVersion(folder, file, path, $"holds a {typeof(T).Name} record of version {decoded.Version}, this game's is version {current}", decoded.Version);
         t.Clone(decoded);
         return LoadResult.Loaded;
+    }
+
+    // A one-bit flip or a newer build's file would otherwise erase all progress: it is kept, never over an older copy.
+    internal static LoadResult OtherVersion(SafeFolder folder, string file, string path, string why, int version)
+    {
+        if (!DataFolder.MayWrite)
+        {
+            Log.Warning($"Save file '{path}' {why}; the game plays on the defaults.");
+            return LoadResult.Rejected;
+        }
+        if (folder.SetAside(file, file + VersionSuffix + version.ToString(System.Globalization.CultureInfo.InvariantCulture), out string? problem) is not { } kept)
+        {
+            Log.Error($"Save file '{path}' {why}, and it cannot be kept aside ({problem}); it is left alone, and the game plays on the defaults and does not save it this run.");
+            return LoadResult.HeldBack;
+        }
+        Log.Warning($"Save file '{path}' {why}; it is kept as '{kept}' and replaced by the defaults.");
+        KeptAside = kept;
+        return LoadResult.Rejected;
     }
 
     static LoadResult Damaged(SafeFolder folder, string file, string path, string why)
@@ -142,17 +181,15 @@ public static class SaveLoad
         return LoadResult.Rejected;
     }
 
-    // The whole file is written and renamed over the old one in the call, so a crash of the process never
-    // leaves a cut-short file; the flush to the disk follows on a background thread.
+    // Encoded here, written by the one save writer off the frame: whole, renamed over the old file, the newest
+    // state first in line, retried while the disk is full; a crash loses at most what was not written yet.
     static void Save<T>(T t, string file) where T : class, ISaveable, new()
     {
-        if (!Enabled || !DataFolder.MayWrite || DataFolder.SaveFolder is not { } folder) return;
+        if (!Enabled || !DataFolder.MayWrite) return;
         var fresh = new T();
         fresh.Clone(t);
-        byte[] bytes = SaveFormat.Encode(fresh);
         Writes++;
-        if (!folder.Write(file, bytes, out string? problem))
-            Log.Error($"Save file '{DirPath}/{file}' could not be written: {problem}");
+        Storage.Save(file, SaveFormat.Encode(fresh));
     }
 
     /// <summary>Fresh default records, nothing held back, the data folder let go (tests).</summary>
@@ -163,6 +200,7 @@ public static class SaveLoad
         SettingsData = new Settings.SettingsData();
         progressHeld = settingsHeld = false;
         NoticeId = null;
+        KeptAside = null;
         Writes = 0;
         Enabled = true;
         DataFolder.Reset();

@@ -12,7 +12,7 @@ public sealed class Notice : Behaviour
     /// <summary>Seconds a notice stays fully visible, then the seconds it takes to fade out.</summary>
     public const float HoldTime = 2f, FadeTime = 0.5f;
 
-    static (string value, bool isId, float seconds)? pending;
+    static (string value, bool isId, float seconds, string? arg)? pending;
     static Notice? instance;
 
     /// <summary>The text written with the notice's string.</summary>
@@ -21,7 +21,7 @@ public sealed class Notice : Behaviour
     /// notice keeps counting while it is hidden. Without one only the text shows and hides.</summary>
     public GameObject? panel;
 
-    string? id;
+    string? id, arg;
     float shown = -1f, hold;
     Graphic[] graphics = [];
     readonly Action reload;
@@ -31,15 +31,21 @@ public sealed class Notice : Behaviour
     /// <summary>Shows the text of a language-table identifier, looked up when it is shown and again on a language switch.</summary>
     public static void Show(string id, float seconds = HoldTime) => Post(id, true, seconds);
 
+    /// <summary>Shows the text of <paramref name="id"/> with <paramref name="arg"/> in place of its "{0}" (a file name, say).</summary>
+    public static void Show(string id, string arg, float seconds = HoldTime) => Post(id, true, seconds, arg);
+
     /// <summary>Shows a fixed text, not looked up.</summary>
     public static void ShowText(string value, float seconds = HoldTime) => Post(value, false, seconds);
+
+    /// <summary>The identifier of the notice waiting for a notice object to show it, or null (tests).</summary>
+    internal static string? PendingId => pending is { isId: true } p ? p.value : null;
 
     /// <summary>The text on screen now, or null (tests, tools).</summary>
     public static string? Current => instance is { } n && n && n.shown >= 0f && n.text ? n.text!.Value : null;
 
-    static void Post(string value, bool isId, float seconds)
+    static void Post(string value, bool isId, float seconds, string? arg = null)
     {
-        pending = (value, isId, MathF.Max(0f, seconds));
+        pending = (value, isId, MathF.Max(0f, seconds), arg);
         if (instance is { } n && n && n.IsActiveAndEnabled) n.TakePending();
     }
 
@@ -67,8 +73,9 @@ public sealed class Notice : Behaviour
         if (pending is not { } p) return;
         pending = null;
         id = p.isId ? p.value : null;
+        arg = p.arg;
         hold = p.seconds;
-        if (text) text!.Value = p.isId ? LanguageManager.GetString(p.value) : p.value;
+        if (text) text!.Value = p.isId ? Localized(p.value, arg) : p.value;
         shown = 0f;
         SetAlpha(1f);
         Display(true);
@@ -76,8 +83,10 @@ public sealed class Notice : Behaviour
 
     void Relocalize()
     {
-        if (id is not null && shown >= 0f && text) text!.Value = LanguageManager.GetString(id);
+        if (id is not null && shown >= 0f && text) text!.Value = Localized(id, arg);
     }
+
+    static string Localized(string id, string? arg) => arg is null ? LanguageManager.GetString(id) : LanguageManager.GetString(id).Replace("{0}", arg, StringComparison.Ordinal);
 
     protected override void Update()
     {

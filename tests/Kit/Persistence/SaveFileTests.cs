@@ -153,7 +153,7 @@ public sealed class SaveFileTests : KitTest
     [InlineData(0)]
     [InlineData(10)]
     [InlineData(80)]
-    public void An_interrupted_save_leaves_the_old_file_whole(int failAfter)
+    public void An_interrupted_save_leaves_the_old_file_whole_and_the_newest_is_written_at_exit(int failAfter)
     {
         SaveLoad.Init();
         GameController.Init();
@@ -162,17 +162,19 @@ public sealed class SaveFileTests : KitTest
 
         global::Engine.SafeFolder.FailAfterBytes = failAfter;
         GameController.CoinsAdd(5);
-        global::Engine.SafeFolder.FailAfterBytes = null;
 
         Assert.Equal(35, GameController.Coins);
         Assert.Equal(before, File.ReadAllBytes(SaveLoad.ProgressPath));
         Assert.Single(Errors, e => e.Contains("could not be written") && e.Contains("disk full"));
+        Assert.Empty(Directory.GetFiles(SaveLoad.DirPath, "*.tmp"));
+        global::Engine.SafeFolder.FailAfterBytes = null;
+        // Exit (here the folder let go) tries what waits once more: the coins of the full spell are not lost.
         global::Engine.DataFolder.Reset();
         Assert.Empty(Directory.GetFiles(SaveLoad.DirPath, "*.tmp"));
 
         KitState.Reset();
         SaveLoad.Init();
-        Assert.Equal(30, SaveLoad.ProgressData.Coins);
+        Assert.Equal(35, SaveLoad.ProgressData.Coins);
     }
 
     [Fact]

@@ -184,23 +184,17 @@ public sealed class SaveFolderTests : KitTest
     }
 
     [Fact]
-    public void A_spare_temporary_file_swapped_for_a_link_is_never_renamed_into_place()
+    public void No_temporary_file_waits_in_the_save_folder_between_saves()
     {
         SaveLoad.Init();
-        SaveLoad.SaveProgress(new GameController.ProgressData(1, 1)); // from the second write on, spares are made ahead
-        DurableFlush.WaitIdle(TimeSpan.FromSeconds(10));
-        var spares = Directory.GetFiles(Save, $"progress.dat.{Environment.ProcessId}-*.tmp");
-        Assert.NotEmpty(spares);
-        File.WriteAllBytes(Outside, Stored);
-        foreach (var spare in spares)
+        for (int i = 1; i <= 20; i++)
         {
-            File.Delete(spare);
-            File.CreateSymbolicLink(spare, Outside);
+            SaveLoad.SaveProgress(new GameController.ProgressData(1, i));
+            SaveLoad.SaveSettings(new global::Quillor.Tavrik.Settings.SettingsData(true, i % 2 == 0, "en"));
         }
-        for (int i = 2; i < 2 + spares.Length; i++) SaveLoad.SaveProgress(new GameController.ProgressData(1, i));
-
-        Assert.Equal($"1 {1 + spares.Length}", FileSystemFixture.Describe(Progress, Progressed));
-        Assert.Equal("7 350", Progressed(File.ReadAllBytes(Outside)));
+        DurableFlush.WaitIdle(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, TempEntries());
+        Assert.Equal([".lock", "progress.dat", "settings.dat"], Directory.GetFileSystemEntries(Save).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     int TempEntries() => Directory.GetFileSystemEntries(Save, "*.tmp").Length;
