@@ -63,8 +63,8 @@ sealed class Attract : Behaviour
             {
                 endTime = -1f;
                 pilot = new Pilot();
-                if (state == GameStates.Won) GameController.Next();
-                else GameController.RestartGame();
+                if (state == GameStates.Won) Attempts.Next();
+                else Attempts.Retry();
             }
             return;
         }

@@ -66,6 +66,6 @@ sealed class LevelWatch : Behaviour
         LevelFolder.Reload(name);
         if (DataBase.GetLevel(GameController.LevelIndex)?.Name != name) return;
         Log.Info($"{name} changed on disk; playing it anew.");
-        GameController.RestartGame();
+        Attempts.Retry();
     }
 }

@@ -12,6 +12,7 @@ sealed class ReplayPlayer : Behaviour
 {
     AttemptPlayback playback = null!;
     IInputSource? window;
+    IGamepad? pad;
     WindowOptions options = null!;
     bool started, finished;
 
@@ -29,8 +30,7 @@ sealed class ReplayPlayer : Behaviour
         catch (InvalidDataException e) { throw new ArgumentException(e.Message); }
         // Whatever the reader throws, it is the file's fault.
         catch (Exception e) when (e is not OutOfMemoryException) { throw new ArgumentException($"Replay '{file}' cannot be read: {e.GetType().Name}: {e.Message}"); }
-        if (LevelCatalog.IndexOf(replay.Level) != replay.LevelIndex && replay.LevelIndex < LevelCatalog.Names().Count)
-            throw new ArgumentException($"Replay '{file}': level index {replay.LevelIndex} is not {replay.Level} here.");
+        if (replay.LevelMismatch() is { } why) throw new ArgumentException($"Replay '{file}': {why}.");
         foreach (var d in replay.Differences())
         {
             Console.Error.WriteLine($"Replay '{Path.GetFileName(file)}': {d}; it may not play the same.");
@@ -46,8 +46,11 @@ sealed class ReplayPlayer : Behaviour
         var p = go.AddComponent<ReplayPlayer>();
         p.playback = new AttemptPlayback(replay);
         p.window = Input.Source;
+        p.pad = Input.Gamepad;
         p.options = options;
         Input.Source = p.playback;
+        // The recording holds the controller's presses already.
+        Input.Gamepad = null;
     }
 
     protected override void Update()
@@ -67,6 +70,7 @@ sealed class ReplayPlayer : Behaviour
         finished = true;
         options.FixedFrameTime = null;
         Input.Source = window;
+        Input.Gamepad = pad;
         Notice.Show("replay_finished");
         Log.Info(playback.Exact switch
         {

@@ -18,8 +18,7 @@ sealed class ReplaySaver : Behaviour
         var go = new GameObject("ReplaySaver");
         DontDestroyOnLoad(go);
         var saver = go.AddComponent<ReplaySaver>();
-        saver.recorder = new AttemptRecorder(Input.Source);
-        Input.Source = saver.recorder;
+        saver.recorder = AttemptRecorder.Install();
     }
 
     protected override void Update()

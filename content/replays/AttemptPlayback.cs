@@ -1,22 +1,20 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 using Engine;
 using Quillor.Tavrik;
 
 namespace Vimbly.Content;
 
 /// <summary>
-/// Plays an attempt back as input. <see cref="Begin"/> starts the level anew as the recording did (between frames,
-/// or inside the next frame before its physics, as a button does); when it has begun, the recorded random state
-/// and step phase are put in place, and every frame gets its recorded pointer. The caller runs each frame for
-/// its recorded length (<see cref="NextDt"/>).
+/// Plays an attempt back as input. <see cref="Begin"/> starts the level anew at the moment the recording's did
+/// (between frames, or at a frame's start moment, see <see cref="Attempts"/>); when it has begun, the recorded random
+/// state and step phase are put in place, and every frame gets the pointer the game saw in it. That pointer points at
+/// no place on the screen, so no UI element takes it again. The caller runs each frame for its recorded length
+/// (<see cref="NextDt"/>).
 /// </summary>
 public sealed class AttemptPlayback : IInputSource
 {
     readonly AttemptReplay replay;
     int next = -1;
-    bool pending, listening;
+    bool listening;
 
     public AttemptPlayback(AttemptReplay replay) => this.replay = replay;
 
@@ -29,17 +27,12 @@ public sealed class AttemptPlayback : IInputSource
     /// <summary>Length of the next frame to run, or null before the attempt is begun and after its end.</summary>
     public float? NextDt => next >= 0 && next < replay.Frames.Count ? replay.Frames[next].Dt : null;
 
-    /// <summary>Starts the attempt: call between frames, with the level already played once.</summary>
+    /// <summary>Starts the attempt, with the level already played once; one recorded between frames is begun between frames.</summary>
     public void Begin()
     {
         next = 0;
         if (!listening) { GameController.onGameStateChanged += OnState; listening = true; }
-        if (replay.InFrame)
-        {
-            // The reload comes in the next frame, where the end screen's buttons act, before its physics.
-            pending = true;
-            Runtime.AddSystem(new InFrameStart(this));
-        }
+        if (replay.InFrame) Attempts.AtFrameStart(GameController.RestartGame);
         else GameController.RestartGame();
     }
 
@@ -48,33 +41,17 @@ public sealed class AttemptPlayback : IInputSource
         if (state != GameStates.Game) return;
         GameController.onGameStateChanged -= OnState;
         listening = false;
-        AttemptStart.Begin(replay.Random, replay.Accumulator);
+        AttemptStart.Begin(replay.Random, replay.Accumulator, replay.Clock);
     }
 
     public void Poll(ref InputSnapshot s)
     {
         if (next < 0 || next >= replay.Frames.Count) return;
-        if (next == replay.Frames.Count - 1 && replay.EndPivot is { } end && !pending) Exact = PlayerControls.Pivot == end;
+        if (next == replay.Frames.Count - 1 && replay.EndPivot is { } end && !Attempts.Pending) Exact = PlayerControls.Pivot == end;
         var f = replay.Frames[next++];
         s.PointerDown = f.Down;
         s.PointerUp = f.Up;
         s.PointerHeld = f.Held;
-    }
-
-    sealed class InFrameStart(AttemptPlayback owner) : EngineSystem
-    {
-        // After the UI's own input handling, as a button's click is.
-        public override int Order => -999;
-
-        bool done;
-
-        // Left in place once done: taking a system out while systems run would skip the next one this frame.
-        public override void PreUpdate()
-        {
-            if (done) return;
-            done = true;
-            owner.pending = false;
-            GameController.RestartGame();
-        }
+        s.PointerFromPad = true;
     }
 }

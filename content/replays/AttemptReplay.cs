@@ -15,9 +15,12 @@ namespace Vimbly.Content;
 /// </summary>
 public sealed class AttemptReplay
 {
-    public const int Format = 1;
+    /// <summary>2: the clock at the start; each frame's pointer as the game saw it, after the UI's routing.</summary>
+    public const int Format = 2;
     /// <summary>An hour of frames at 240 a second: a file claiming more is damaged.</summary>
     public const int MaxFrames = 240 * 3600;
+    /// <summary>A year of game time: a clock reading beyond it is damaged.</summary>
+    const double MaxClock = 365 * 86400.0;
 
     public required string Build { get; init; }
     public required string Level { get; init; }
@@ -25,6 +28,8 @@ public sealed class AttemptReplay
     public required string LevelHash { get; init; }
     public required (uint, uint, uint, uint) Random { get; init; }
     public required double Accumulator { get; init; }
+    /// <summary>The game clock (scaled time, fixed-step time) at the start: timers fall on the frames they fell on.</summary>
+    public required (double Time, double FixedTime) Clock { get; init; }
     /// <summary>The level began inside a frame (a button on the end screen), which is then the attempt's first; else between frames.</summary>
     public bool InFrame { get; init; }
     public required List<Frame> Frames { get; init; }
@@ -56,6 +61,23 @@ public sealed class AttemptReplay
         return list;
     }
 
+    /// <summary>
+    /// Null when <see cref="Level"/> is the level this build plays at <see cref="LevelIndex"/>; else why not, naming
+    /// the field at fault. Past the authored levels the index plays a level of the shuffled pool, which holds every
+    /// authored level but the first.
+    /// </summary>
+    public string? LevelMismatch()
+    {
+        var names = LevelCatalog.Names();
+        int at = LevelCatalog.IndexOf(Level);
+        if (LevelIndex < names.Count)
+            return string.Equals(names[LevelIndex], Level, StringComparison.OrdinalIgnoreCase) ? null
+                : !names.Contains(Level, StringComparer.OrdinalIgnoreCase) ? $"'level' {Level} is no level here ('levelIndex' {LevelIndex} is {names[LevelIndex]})"
+                : $"'levelIndex' {LevelIndex} is {names[LevelIndex]} here, not the 'level' {Level} (index {at})";
+        return at is > 0 && at < names.Count ? null
+            : $"'level' {Level} is not a level the shuffled pool past the authored levels plays at 'levelIndex' {LevelIndex}";
+    }
+
     public string ToJson()
     {
         using var ms = new MemoryStream();
@@ -72,6 +94,10 @@ public sealed class AttemptReplay
             foreach (var x in new[] { a, b, c, d }) w.WriteNumberValue(x);
             w.WriteEndArray();
             w.WriteNumber("accumulator", Accumulator);
+            w.WriteStartArray("clock");
+            w.WriteNumberValue(Clock.Time);
+            w.WriteNumberValue(Clock.FixedTime);
+            w.WriteEndArray();
             w.WriteBoolean("inFrame", InFrame);
             if (EndPivot is { } end)
             {
@@ -101,7 +127,8 @@ public sealed class AttemptReplay
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
+            // A key twice is refused, as in level files: which of the two was meant is not for the reader to guess.
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8, AllowDuplicateProperties = false });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("it is not a JSON object");
             int format = Int(root, "format");
@@ -112,6 +139,9 @@ public sealed class AttemptReplay
             if ((r[0] | r[1] | r[2] | r[3]) == 0) throw Bad("random must not be all zero");
             double acc = Get(root, "accumulator", JsonValueKind.Number).GetDouble();
             if (!double.IsFinite(acc) || acc < 0 || acc > 1) throw Bad("accumulator must be 0 to 1 seconds");
+            var clock = Get(root, "clock", JsonValueKind.Array);
+            if (clock.GetArrayLength() != 2 || clock.EnumerateArray().Any(e => !e.TryGetDouble(out double t) || !double.IsFinite(t) || t < 0 || t > MaxClock))
+                throw Bad($"clock must be two times from 0 to {MaxClock} seconds");
             int index = Int(root, "levelIndex");
             if (index < 0) throw Bad("levelIndex must not be negative");
             var frames = Get(root, "frames", JsonValueKind.Array);
@@ -145,6 +175,7 @@ public sealed class AttemptReplay
                 LevelHash = Str(root, "levelHash"),
                 Random = (r[0], r[1], r[2], r[3]),
                 Accumulator = acc,
+                Clock = (clock[0].GetDouble(), clock[1].GetDouble()),
                 Frames = list,
             };
         }

@@ -78,7 +78,7 @@ internal static class LevelsScreen
         tile.OnClick.AddListener(() =>
         {
             Menus.Instance?.CloseAll();
-            GameController.Play(index);
+            Attempts.Begin(() => GameController.Play(index));
         });
     }
 

@@ -15,7 +15,7 @@ internal static class MenuScreens
     internal static readonly List<MenuEntry> PauseEntries =
     [
         new("menu_resume", "Resume", m => m.CloseAll()),
-        new("menu_restart", "Restart level", m => { m.CloseAll(); GameController.RestartGame(); }),
+        new("menu_restart", "Restart level", m => { m.CloseAll(); Attempts.Retry(); }),
         new("menu_levels", "Levels", m => m.Open(LevelsScreen.Name)),
         new("settings", "Settings", m => m.Open(SettingsScreen.Name)),
         new("menu_quit", "Quit", m => m.Quit()),

@@ -40,6 +40,12 @@ public static class Runtime
 
     public static IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>
+    /// The frame has gone past its input moment (input polled, then the systems' pre-update, where UI buttons act)
+    /// into its physics steps and updates; false between frames.
+    /// </summary>
+    public static bool StepsBegun { get; private set; }
+
     /// <summary>Fixed steps run in the last frame.</summary>
     public static int FixedStepsThisFrame { get; private set; }
 
@@ -73,8 +79,10 @@ public static class Runtime
         }
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        StepsBegun = false;
         RunStarts();
         for (int i = 0; i < systems.Count; i++) RunSystem(systems[i], SystemMoment.PreUpdate, 0f);
+        StepsBegun = true;
 
         accumulator += Time.DeltaTime;
         int steps = 0;
@@ -106,6 +114,7 @@ public static class Runtime
         SceneManager.ProcessPending();
         FrameStats.EndTick();
         Time.EndFrame();
+        StepsBegun = false;
     }
 
     static bool heldLastFrame;
@@ -159,6 +168,7 @@ public static class Runtime
         foreach (var s in systems.ToArray()) s.Reset();
         accumulator = 0;
         heldLastFrame = false;
+        StepsBegun = false;
         AppFocus.Reset();
         ExceptionCount = 0;
         LastException = null;

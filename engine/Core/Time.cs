@@ -45,6 +45,22 @@ public static class Time
         InFrame = true;
     }
 
+    /// <summary>
+    /// The game clock as it reads now: scaled time and the fixed-step clock, in seconds since start. A replay
+    /// notes it at an attempt's start and puts it back, so timers due at a sum of the clock and a delay fall on
+    /// the same frames as when the attempt was played.
+    /// </summary>
+    public static (double Time, double FixedTime) Clock
+    {
+        get => (time, fixedTime);
+        set
+        {
+            if (!double.IsFinite(value.Time) || !double.IsFinite(value.FixedTime) || value.Time < 0 || value.FixedTime < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The clock reads finite times of 0 or more.");
+            (time, fixedTime) = value;
+        }
+    }
+
     internal static void BeginFixedStep() { fixedTime += FixedDeltaTime; InFixedTimeStep = true; }
     internal static void EndFixedStep() => InFixedTimeStep = false;
     internal static void EndFrame() { FrameCount++; InFrame = false; }

@@ -39,10 +39,14 @@ public sealed partial class PlayerControls : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    // The parked rope anchor is a scene object of its own; it goes with the figure.
+    // The rope anchors are scene objects of their own; they go with the figure, the one the rope holds too (a
+    // level started anew while the figure hangs on a rope), and at once, so no physics step of the next attempt
+    // has them in the world.
     protected override void OnDestroy()
     {
-        if (parkedPoint) Destroy(parkedPoint);
+        if (activePoint) DestroyImmediate(activePoint);
+        if (parkedPoint) DestroyImmediate(parkedPoint);
+        activePoint = parkedPoint = null;
     }
 
     partial void PlayerEnabled();

@@ -100,14 +100,14 @@ public sealed class GameUI : Behaviour
     public void Restart()
     {
         Click();
-        GameController.RestartGame();
+        Attempts.Retry();
     }
 
     public void Next()
     {
         Click();
         if (endScreen) endScreen.SetActive(false);
-        GameController.Next();
+        Attempts.Next();
     }
 
     void GameStateChanged(GameStates state)
