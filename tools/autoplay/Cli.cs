@@ -30,6 +30,7 @@ static class Cli
                 "bot" => BotCommand.Run(rest),
                 "bot-one" => BotCommand.RunChild(rest),
                 "bot-trace" => BotCommand.Trace(rest),
+                "bot-baseline" => BaselineCommand.Run(rest),
                 "difficulty" => Difficulty.Run(rest),
                 "check" => CheckCommand.Run(rest),
                 "par" => ParCommand.Run(rest),

@@ -10,7 +10,7 @@ namespace Vimbly.Autoplay;
 /// <c>LevelN  W/R  mean-frames  mean-coins</c> and a last line <c>bot: W of R runs won</c>; the exit code is 1 when
 /// the bot wins less than 95 % of some level's runs.
 /// </summary>
-static class BotCommand
+public static class BotCommand
 {
     const string RunPrefix = "RUN ";
     const double FairShare = 0.95;
