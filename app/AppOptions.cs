@@ -22,7 +22,13 @@ public sealed class AppOptions
     AttemptReplay? attemptReplay;
 
     /// <summary>The window's options; a scripted run steps at a fixed 1/60 s until its script is done.</summary>
-    public readonly WindowOptions WindowOptions = new() { Title = "Vimbly", IconPng = AppIcon.Png() };
+    public readonly WindowOptions WindowOptions = WithIcon(GameBoot.Window());
+
+    static WindowOptions WithIcon(WindowOptions o)
+    {
+        o.IconPng = AppIcon.Png();
+        return o;
+    }
 
     /// <summary>The throw-away data folder of a stored-solution replay, deleted at exit.</summary>
     string? replayFolder;

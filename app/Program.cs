@@ -13,6 +13,7 @@ using Vimbly.Content;
 // --edit FILE.json opens the level editor; its play-tester runs the bot in copies of this program (--edit-worker).
 if (args.Length > 0 && args[0] == Vimbly.Editor.EditorWorker.Option) return Vimbly.Editor.EditorWorker.Run(args[1..]);
 if (args.Contains("--edit")) return Vimbly.Editor.EditorBoot.Main(args);
+GameBoot.Identify();
 if (args is ["--version"])
 {
     Console.Out.WriteLine($"Vimbly {AppVersion.Text}");

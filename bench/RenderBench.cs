@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Bench.Play;
 using Engine;
+using Vimbly.Content;
 using Vimbly.Harness;
 using static Raylib_cs.Raylib;
 using RL = Raylib_cs;
@@ -49,7 +50,7 @@ public static unsafe class RenderBench
         var scenes = new JsonArray();
         foreach (var (level, frame) in Scenes)
         {
-            using var game = new HeadlessGame(new GameStart { Level = level, Window = new WindowOptions() });
+            using var game = new HeadlessGame(new GameStart { Level = level, Window = GameBoot.Window() });
             var player = new SolutionPlayer();
             player.Begin(level);
             bool held = false;

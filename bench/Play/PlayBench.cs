@@ -21,7 +21,7 @@ public static class PlayBench
     {
         var player = LevelPlayers.Default();
         long t0 = Stopwatch.GetTimestamp();
-        var game = new HeadlessGame(new GameStart { Level = LevelCatalog.Names()[bootLevel], Window = window ? new WindowOptions() : null });
+        var game = new HeadlessGame(new GameStart { Level = LevelCatalog.Names()[bootLevel], Window = window ? GameBoot.Window() : null });
         double bootMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         int errors = 0;
         Log.LineLogged += (level, _) => { if (level == LogLevel.Error) errors++; };

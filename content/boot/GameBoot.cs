@@ -10,6 +10,23 @@ namespace Vimbly.Content;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The game's name: its window's title and its folder under the per-user data folder.</summary>
+    public const string ProductName = "Vimbly";
+
+    /// <summary>The window a player first sees, a phone's portrait shape; headless runs see a screen of the same shape.</summary>
+    public const int ScreenWidth = 540, ScreenHeight = 960;
+
+    /// <summary>The window as a player first sees it: titled with the game's name, in the game's shape.</summary>
+    public static WindowOptions Window() => new() { Title = ProductName, Width = ScreenWidth, Height = ScreenHeight };
+
+    /// <summary>Names the game to the engine (its data folder) and gives a headless screen the game's shape; first of all, before anything asks for the data folder.</summary>
+    public static void Identify()
+    {
+        Application.ProductName = ProductName;
+        Screen.HeadlessWidth = ScreenWidth;
+        Screen.HeadlessHeight = ScreenHeight;
+    }
+
     /// <summary>The global random source's seed for bot plays and their replays (the figure shakes while a rope flies).</summary>
     public const int BotSeed = 20240501;
 

@@ -5,8 +5,11 @@ public static class Application
 {
     static string? persistentDataPath;
 
-    /// <summary>Folder name under the OS's per-user data folder.</summary>
-    public static string ProductName { get; set; } = "Vimbly";
+    /// <summary>
+    /// The game's name: its folder under the OS's per-user data folder. Set it before anything asks for
+    /// <see cref="PersistentDataPath"/>; unset, there is no per-user folder and the game plays with saving off.
+    /// </summary>
+    public static string ProductName { get; set; } = "";
 
     /// <summary>
     /// Per-user data folder of this game; never throws, even when the folder cannot be made (then
@@ -30,7 +33,7 @@ public static class Application
         try { parent = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify); }
         catch (Exception e) when (e is PlatformNotSupportedException or System.Security.SecurityException) { parent = ""; }
         // Without a home there is no per-user folder; an empty path keeps the game from writing beside itself.
-        return string.IsNullOrEmpty(parent) ? "" : Path.Combine(parent, ProductName);
+        return string.IsNullOrEmpty(parent) || string.IsNullOrWhiteSpace(ProductName) ? "" : Path.Combine(parent, ProductName);
     }
 
     /// <summary>True when no window, GPU or sound device may be touched.</summary>

@@ -3,9 +3,14 @@ namespace Engine;
 /// <summary>How the game window opens. The defaults suit a portrait phone game on a desktop.</summary>
 public sealed class WindowOptions
 {
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Vimbly";
+    /// <summary>The window's width in screen units before any resizing.</summary>
+    public int Width { get; set; } = DefaultWidth;
+    /// <summary>The window's height in screen units before any resizing.</summary>
+    public int Height { get; set; } = DefaultHeight;
+    /// <summary>The title bar's text.</summary>
+    public string Title { get; set; } = "";
+    /// <summary>The size of a window that names none, and of the screen without a window (<see cref="Screen.HeadlessWidth"/>).</summary>
+    public const int DefaultWidth = 800, DefaultHeight = 600;
     public bool Resizable { get; set; } = true;
     public bool HighDpi { get; set; } = true;
     /// <summary>4× multisampling of the scene at full resolution (a scaled scene and the overlays are single-sampled).</summary>

@@ -18,6 +18,8 @@ public abstract class KitTest : EngineTest
 
     protected KitTest()
     {
+        // The kit and the game run on the game's screen shape, as they do in play.
+        Vimbly.Content.GameBoot.Identify();
         DataDir = Path.Combine(Path.GetTempPath(), "vimbly-kit-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;

@@ -19,7 +19,7 @@ public static class EditorBoot
     public static int Main(IReadOnlyList<string> args)
     {
         string? what = null;
-        var window = new WindowOptions { Width = 1280, Height = 720 };
+        var window = new WindowOptions { Title = GameBoot.ProductName, Width = 1280, Height = 720 };
         for (int i = 0; i < args.Count; i++)
         {
             string? Next() => i + 1 < args.Count ? args[++i] : null;

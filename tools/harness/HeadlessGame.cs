@@ -47,6 +47,7 @@ public sealed class HeadlessGame : IDisposable
         ListenToLog();
         current = this;
         GameBoot.ResetStatics();
+        GameBoot.Identify();
         DataDir = FreshDataDir();
         Driver = new HeadlessDriver(start.FrameTime);
         frameTime = start.FrameTime;

@@ -29,13 +29,14 @@ public sealed class HeadlessRenderingTests : EngineTest
     public void HeadlessSceneNeverTouchesTheNativeLibrary()
     {
         long calls = NativeGate.Calls;
+        (Screen.HeadlessWidth, Screen.HeadlessHeight) = (320, 200);
         SceneWithEveryRenderer();
         Application.TargetFrameRate = 30;
         ScalableBufferManager.ResizeBuffers(0.7f, 0.7f);
         Driver.Run(30);
 
         Assert.Null(ScreenCapture.Capture(2));
-        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+        Assert.Equal((320, 200), (Screen.Width, Screen.Height)); // the size it was given, not a window's
         Assert.Equal(calls, NativeGate.Calls);
         Assert.True(Application.IsHeadless);
         Assert.Equal(0, Runtime.ExceptionCount);
