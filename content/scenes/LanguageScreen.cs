@@ -29,7 +29,7 @@ internal static class LanguageScreen
         screen.initialFocus = -1;
         screen.onShown.AddListener(() =>
         {
-            for (int i = 0; i < codes.Count; i++) if (codes[i] == Settings.LangCode) screen.SetFocus(i);
+            for (int i = 0; i < codes.Count; i++) if (codes[i] == LanguageManager.Language) screen.SetFocus(i);
         });
         return screen;
     }

@@ -29,13 +29,13 @@ internal static class SettingsScreen
     static string LanguageName()
     {
         int i = LanguageIndex();
-        return i >= 0 ? LanguageManager.LangNames[i] : Settings.LangCode ?? "";
+        return i >= 0 ? LanguageManager.LangNames[i] : LanguageManager.Language ?? "";
     }
 
     static int LanguageIndex()
     {
         var codes = LanguageManager.LangCodes;
-        for (int i = 0; i < codes.Count; i++) if (codes[i] == Settings.LangCode) return i;
+        for (int i = 0; i < codes.Count; i++) if (codes[i] == LanguageManager.Language) return i;
         return -1;
     }
 

@@ -52,6 +52,8 @@ internal static class TextFitter
             }
 
         if (single > 0f) return style with { FontSize = single, WrapWidth = 0f };
+        // A text held to one line (a number) stays one line at the floor rather than break.
+        if (maxLines == 1 && !style.Wraps) return style with { FontSize = floor, WrapWidth = 0f };
         return style with { FontSize = floor, WrapWidth = w };
     }
 

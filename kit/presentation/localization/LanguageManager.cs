@@ -20,6 +20,9 @@ public static class LanguageManager
 
     static TextAsset? languageFile;
     static Dictionary<string, Dictionary<string, string>>? strings;
+    static readonly HashSet<string> columns = new(StringComparer.Ordinal);
+    static string? reportedCode;
+    static bool reported;
 
     /// <summary>Raised at the end of every <see cref="Reload"/>, unless a bad row stopped the loading.</summary>
     public static event Action? onReload;
@@ -47,6 +50,32 @@ public static class LanguageManager
         if (Load()) onReload?.Invoke();
     }
 
+    /// <summary>
+    /// The language the texts are looked up in: the settings' code when the table has a column for it; a stored code
+    /// it has none for ("xx", empty, absent) counts as absent, which is the default language. Logged once per code;
+    /// the settings keep the stored code until the player picks a language.
+    /// </summary>
+    public static string? Language
+    {
+        get
+        {
+            var code = Settings.LangCode;
+            if (code is not null && (columns.Contains(code) || strings is null)) return code;
+            string fallback = DefaultLanguage;
+            if (!reported || reportedCode != code)
+            {
+                reported = true;
+                reportedCode = code;
+                string shown = code is null ? "no language" : $"the language '{(code.Length <= 40 ? code : code[..40] + "…")}'";
+                Log.Warning($"The settings hold {shown}, which the language table has no column for; texts show in '{fallback}' until a language is picked.");
+            }
+            return fallback;
+        }
+    }
+
+    /// <summary>The settings' default language, used for a code the table has no column for.</summary>
+    static string DefaultLanguage => new Settings.SettingsData().LangCode ?? langCodes[0];
+
     /// <summary>True from start-up on, even when the table is missing or empty.</summary>
     public static bool IsLoaded() => strings is not null;
 
@@ -59,7 +88,7 @@ public static class LanguageManager
         if (string.IsNullOrEmpty(id)) return Miss(id ?? "", "no identifier");
         if (strings is null || languageFile is null) return Miss(id, "no table");
         if (!strings.TryGetValue(id, out var texts)) return Miss(id, "identifier not in the table");
-        var code = Settings.LangCode;
+        var code = Language;
         if (code is null || !texts.TryGetValue(code, out var text)) return Miss(id, "current language missing in its row");
         return text;
     }
@@ -70,6 +99,9 @@ public static class LanguageManager
         languageFile = null;
         strings = null;
         onReload = null;
+        columns.Clear();
+        reportedCode = null;
+        reported = false;
     }
 
     static string Miss(string id, string description)
@@ -94,9 +126,12 @@ public static class LanguageManager
     static bool LoadRows()
     {
         strings!.Clear();
+        columns.Clear();
         var rows = CSVReader.ReadRows(languageFile!.Text);
         if (rows.Count == 0) return true;
         var header = rows[0];
+        columns.Clear();
+        for (int c = 1; c < header.Length; c++) columns.Add(header[c]);
         for (int r = 1; r < rows.Count; r++)
         {
             var row = rows[r];

@@ -47,9 +47,7 @@ public class LanguageManagerTests : KitTest
 
     [Theory]
     [InlineData("key,en,ru\nhello,Hi\n", "ru", "hello", "hello - current language missing in its row")]
-    [InlineData("key,en,ru\nhello,Hi\n", "de", "hello", "hello - current language missing in its row")]
     [InlineData("key,en,ru\nlonely\n", "en", "lonely", "lonely - current language missing in its row")]
-    [InlineData("key,en,ru\nhello,Hi\n", null, "hello", "hello - current language missing in its row")] // no stored language
     [InlineData("key,en,ru\nhello,Hi\n", "en", "bye", "bye - identifier not in the table")]
     [InlineData(null, "en", "bye", "bye - no table")]
     [InlineData("key,en\nhello,Hi\n", "en", "", " - no identifier")]
@@ -105,5 +103,25 @@ public class LanguageManagerTests : KitTest
         Assert.Equal(15, LanguageManager.LangNames.Count);
         Assert.Equal("zh_Hant", LanguageManager.LangCodes[14]);
         Assert.Equal("ไทย", LanguageManager.LangNames[11]);
+    }
+
+    public static TheoryData<string?> CodesWithoutAColumn => new() { "xx", "de", "", null, new string('q', 60_000) };
+
+    [Theory]
+    [MemberData(nameof(CodesWithoutAColumn))]
+    public void A_stored_code_the_table_has_no_column_for_reads_as_the_default_language_and_is_kept(string? stored)
+    {
+        LoadTable("key,en,ru\nhello,Hi,Привет\nbye,Bye,Пока\n", stored);
+        int writes = SaveLoad.Writes;
+        Assert.Equal("Hi", LanguageManager.GetString("hello"));
+        Assert.Equal("Bye", LanguageManager.GetString("bye"));
+        Assert.Equal("en", LanguageManager.Language);
+        Assert.Single(LogLines, l => l.level == LogLevel.Warning && l.text.Contains("no column"));
+        Assert.True(LogLines.All(l => l.text.Length < 400), "a log line carries the whole stored code");
+        // The stored code stays until the player picks a language.
+        Assert.Equal(stored, Settings.LangCode);
+        Assert.Equal(writes, SaveLoad.Writes);
+        Settings.LangCode = "ru";
+        Assert.Equal("Привет", LanguageManager.GetString("hello"));
     }
 }
