@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Vimbly.Content;
@@ -166,10 +167,10 @@ public sealed class AppOptions
         else if (replay is null) GameBoot.AsPlayer();
         else GameBoot.IntoLevel(LevelCatalog.IndexOf(replay), replayFolder ??= Directory.CreateTempSubdirectory("vimbly-replay-").FullName);
     }
-    readonly List<(int down, int up)> presses = new();
+    readonly List<(int down, int up, Vector2? at)> presses = new();
 
     /// <summary>The options, said when one is unknown or its value does not fit.</summary>
-    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP, --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N, --menu NAME.";
+    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP[@X,Y], --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N, --menu NAME.";
 
     /// <summary>Reads the command line; a bad one throws <see cref="ArgumentException"/> with the sentence to show.</summary>
     public static AppOptions Parse(string[] args)
@@ -186,10 +187,19 @@ public sealed class AppOptions
                 case "--shot": o.shot = FullPath(option, Next()); break;
                 case "--press":
                     var press = Next();
-                    var parts = press.Split(':');
-                    if (parts.Length != 2) throw new ArgumentException($"--press takes DOWN:UP, two frame numbers, not '{press}'.");
+                    // DOWN:UP, or DOWN:UP@X,Y to press at that window point (a button) rather than the play point.
+                    var where = press.Split('@');
+                    var parts = where[0].Split(':');
+                    if (parts.Length != 2 || where.Length > 2) throw new ArgumentException($"--press takes DOWN:UP or DOWN:UP@X,Y, frame numbers and a window point, not '{press}'.");
                     int down = Whole(option, parts[0], 0, int.MaxValue - 1), up = Whole(option, parts[1], down + 1, int.MaxValue);
-                    o.presses.Add((down, up));
+                    Vector2? at = null;
+                    if (where.Length == 2)
+                    {
+                        var xy = where[1].Split(',');
+                        if (xy.Length != 2) throw new ArgumentException($"--press takes a window point as X,Y, not '{where[1]}'.");
+                        at = new Vector2(Whole(option, xy[0], 0, MaxSide), Whole(option, xy[1], 0, MaxSide));
+                    }
+                    o.presses.Add((down, up, at));
                     break;
                 case "--lang":
                     o.lang = Next();
@@ -215,7 +225,7 @@ public sealed class AppOptions
                     var stored = (LevelCatalog.Resolve(level) is { } name ? Solution.Find(name) : null)
                         ?? throw new ArgumentException($"No stored solution for '{level}'. Stored: {string.Join(", ", Solution.Embedded().Select(x => x.Level).OrderBy(LevelCatalog.IndexOf))}.");
                     o.replay = stored.Level;
-                    o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up)));
+                    o.presses.AddRange(stored.Schedule.Select(p => (p.Down, p.Up, (Vector2?)null)));
                     break;
                 default: throw new ArgumentException($"Unknown option '{option}'. {Usage}");
             }

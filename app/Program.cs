@@ -3,7 +3,7 @@ using Vimbly.App;
 using Vimbly.Content;
 
 // Plays the game in a window. Developer options: --frames N quits after N frames; --shot FILE.png saves the
-// last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable); --solution LevelN
+// last frame first; --press F:R presses at frame F of play and releases at frame R (repeatable; F:R@X,Y at that window point); --solution LevelN
 // replays the auto-play bot's stored win for that level exactly as the bot played it; --autoplay lets the bot play
 // from the player's current level on, on a copy of the save; --levels DIR plays the level files of a folder and
 // plays a level anew when its file changes; --replay FILE plays back an attempt saved with F9; --size WxH opens the window at that size;

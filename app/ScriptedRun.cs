@@ -12,7 +12,7 @@ sealed class ScriptedRun : Behaviour
 {
     public int Frames = -1;
     public string? Shot;
-    public List<(int down, int up)> Presses = new();
+    public List<(int down, int up, Vector2? at)> Presses = new();
     public readonly ScriptedInput Input = new();
     /// <summary>The window's input, handed back when the script is done.</summary>
     public IInputSource? PlayerInput;
@@ -33,10 +33,10 @@ sealed class ScriptedRun : Behaviour
         if (Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;
         // Play frame 0 is the frame the state became Game in, as the auto-play bot counts.
         start = Time.FrameCount;
-        foreach (var (d, u) in Presses)
+        foreach (var (d, u, at) in Presses)
         {
-            Input.PressAt(start + d, new Vector2(270, 600));
-            Input.ReleaseAt(start + u, new Vector2(270, 600));
+            Input.PressAt(start + d, at ?? new Vector2(270, 600));
+            Input.ReleaseAt(start + u, at ?? new Vector2(270, 600));
         }
     }
 

@@ -89,6 +89,8 @@ internal static class GameScreens
         Ui.Label(coach.reachTip, "Press only when a white ring shows", 50, Color.White, "tip_reach", outline: 4f);
         EndTally.Build(uiGo, won, lost, sounds);
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
+        // After the end screen's own buttons: a controller's Start takes the first button of a group.
+        ShopLayout.Build(root, uiGo, won, lost);
 
         // Vibration switch, top left: on means vibration is off.
         var vib = Ui.Node(root, "Vibration", new(0f, 0f), new(40, 60), new(120, 120), new Vector2(0f, 0f));

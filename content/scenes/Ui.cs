@@ -54,7 +54,11 @@ internal static class Ui
     }
 
     /// <summary>A rounded-looking button: a coloured plate with a label, calling <paramref name="click"/> on the screens controller.</summary>
-    internal static Button Button(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string label, string id, GameUI ui, Action<GameUI> click)
+    internal static Button Button(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string label, string id, GameUI ui, Action<GameUI> click) =>
+        Button<GameUI>(parent, name, anchor, pos, size, color, label, id, ui, click);
+
+    /// <summary>A rounded-looking button calling <paramref name="click"/> on <paramref name="ui"/>.</summary>
+    internal static Button Button<T>(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string label, string id, T ui, Action<T> click) where T : EngineObject
     {
         var go = Node(parent, name, anchor, pos, size);
         var plate = Panel(go, color, raycast: true);
@@ -64,7 +68,7 @@ internal static class Ui
         // Inset, so a long translation shrinks before it touches the plate's edges.
         var text = Fill(go.Transform, "Label");
         text.GetComponent<UIRect>()!.SizeDelta = new Vector2(-size.X * 0.16f, -size.Y * 0.06f);
-        Label(text, label, size.Y * 0.42f, Color.White, id, outline: 3f);
+        Label(text, label, size.Y * 0.42f, Color.White, id.Length == 0 ? null : id, outline: 3f);
         return b;
     }
 

@@ -34,16 +34,21 @@ internal static class PlayerTemplate
         var pelvis = Part(root, "Pelvis", new Vector3(0, -0.62f, 0), 2f, chest, new Vector3(0, -0.42f, 0), -30, 30);
         Capsule(pelvis, 0.45f, 0.2f);
         // The win pose, relative to the chest: arms up in a V and legs a little apart, both spread across the view.
-        var pose = new List<(Rigidbody, Vector3, Quaternion)>
-        {
-            (chest, Vector3.Zero, Quaternion.Identity),
-            (head.GetComponent<Rigidbody>()!, head.Transform.LocalPosition, Quaternion.Identity),
-            (pelvis.GetComponent<Rigidbody>()!, pelvis.Transform.LocalPosition, Quaternion.Identity),
-        };
-        void Posed(GameObject part, Vector3 pivot, float degrees)
+        // The shop's other win poses, each as (arm, leg) angles per side: a star jump, a dive, a wave.
+        (float arm, float leg)[][] others = [[(75f, -30f), (75f, -30f)], [(70f, -25f), (70f, -25f)], [(10f, -8f), (150f, -8f)]];
+        var poses = new List<(Rigidbody, Vector3, Quaternion)>[1 + others.Length];
+        for (int k = 0; k < poses.Length; k++)
+            poses[k] =
+            [
+                (chest, Vector3.Zero, Quaternion.Identity),
+                (head.GetComponent<Rigidbody>()!, head.Transform.LocalPosition, Quaternion.Identity),
+                (pelvis.GetComponent<Rigidbody>()!, pelvis.Transform.LocalPosition, Quaternion.Identity),
+            ];
+        var pose = poses[0];
+        void Posed(GameObject part, Vector3 pivot, float degrees, int k = 0)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
-            pose.Add((part.GetComponent<Rigidbody>()!, pivot + Vector3.Transform(part.Transform.LocalPosition - pivot, turn), turn));
+            poses[k].Add((part.GetComponent<Rigidbody>()!, pivot + Vector3.Transform(part.Transform.LocalPosition - pivot, turn), turn));
         }
         foreach (var side in new[] { -1f, 1f })
         {
@@ -63,6 +68,15 @@ internal static class PlayerTemplate
             var hip = new Vector3(side * 0.13f, -0.82f, 0);
             Posed(thigh, hip, -side * 12f);
             Posed(shin, hip, -side * 12f);
+            for (int k = 0; k < others.Length; k++)
+            {
+                var (arm, leg) = others[k][side < 0 ? 0 : 1];
+                float sign = k == 0 ? side : 1f;
+                Posed(upper, shoulder, sign * arm, k + 1);
+                Posed(fore, shoulder, sign * arm, k + 1);
+                Posed(thigh, hip, sign * leg, k + 1);
+                Posed(shin, hip, sign * leg, k + 1);
+            }
         }
         var celebration = root.AddComponent<Celebration>();
         celebration.bodies = pose.Select(p => p.Item1).ToArray();
@@ -105,11 +119,41 @@ internal static class PlayerTemplate
         controls.splashSound = splash;
         AddReachMarker(root, controls);
         AddFlightPath(root, controls);
+        AddOutfit(root, controls, celebration, line, poses);
 
         // Every part reports deadly contacts and the finish to the player through the kit's relays.
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
             Relays(body.GameObject);
         return root;
+    }
+
+    /// <summary>The cosmetics: the figure's colour, the rope's, the release trail and the win poses, none of them a body.</summary>
+    static void AddOutfit(GameObject root, PlayerControls controls, Celebration celebration, LineRenderer rope, List<(Rigidbody, Vector3, Quaternion)>[] poses)
+    {
+        var outfit = root.AddComponent<Outfit>();
+        outfit.body = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SharedMaterial.Color == Palette.Figure).ToArray();
+        outfit.rope = rope;
+        outfit.celebration = celebration;
+        outfit.poses = poses.Select((p, k) =>
+        {
+            var w = new GameObject("Pose" + k, root.Transform) { Layer = L }.AddComponent<WinPose>();
+            w.positions = p.Select(x => x.Item2).ToArray();
+            w.rotations = p.Select(x => x.Item3).ToArray();
+            return w;
+        }).ToArray();
+        var trailGo = new GameObject("ReleaseTrail", root.Transform) { Layer = L };
+        var trail = trailGo.AddComponent<ReleaseTrail>();
+        trail.player = controls;
+        trail.strokes = new LineRenderer[14];
+        for (int i = 0; i < trail.strokes.Length; i++)
+        {
+            var l = new GameObject("Stroke" + i, trailGo.Transform) { Layer = L }.AddComponent<LineRenderer>();
+            l.PositionCount = 2;
+            l.UseWorldSpace = true;
+            l.Enabled = false;
+            trail.strokes[i] = l;
+        }
+        outfit.trail = trail;
     }
 
     /// <summary>The flight-path assist's dotted arc.</summary>

@@ -32,7 +32,7 @@ public sealed class LevelTally : Behaviour
 
     [NonSerialized] int startCoins, gained, earned, starsPlayed, shownCount = -1;
     [NonSerialized] float seconds, bestSeconds, t;
-    [NonSerialized] bool counting, wasShown, beatBest;
+    [NonSerialized] bool counting, wasShown, beatBest, fresh;
     [NonSerialized] bool[] starEarned = [];
     [NonSerialized] readonly GameController.OnGameStateChanged stateChanged;
 
@@ -76,12 +76,14 @@ public sealed class LevelTally : Behaviour
         beatBest = before > 0f && seconds < before;
         bestSeconds = before > 0f ? MathF.Min(before, seconds) : seconds;
         counting = false;
+        fresh = true;
     }
 
     protected override void Update()
     {
         bool shown = wonGroup && wonGroup!.ActiveInHierarchy;
-        if (shown && !wasShown) Begin();
+        // Shown again (after the shop), the tally stays as it ended.
+        if (shown && !wasShown && fresh) Begin();
         wasShown = shown;
         if (!shown || !counting) return;
         t += Time.UnscaledDeltaTime;
@@ -90,6 +92,7 @@ public sealed class LevelTally : Behaviour
 
     void Begin()
     {
+        fresh = false;
         counting = true;
         starsPlayed = 0;
         shownCount = -1;
