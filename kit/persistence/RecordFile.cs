@@ -4,9 +4,9 @@ using Engine;
 namespace Quillor.Tavrik;
 
 /// <summary>
-/// A record of ours beside the two saves, as JSON under a version stamp, kept by the saves' rules: missing or of
-/// another version, it starts on the defaults and is written anew; there but not decodable, it is kept aside as
-/// ".damaged" and replaced; there but not readable, it is left alone and not written this run.
+/// A record of ours beside the two saves, as JSON under a version stamp, kept by the saves' rules: missing, it starts
+/// on the defaults and is written anew; of another version, it is kept aside as ".v&lt;N&gt;" and replaced; there but
+/// not decodable, kept aside as ".damaged" and replaced; there but not readable, left alone and not written this run.
 /// </summary>
 public sealed class RecordFile<T> where T : class, new()
 {
@@ -81,6 +81,25 @@ public sealed class RecordFile<T> where T : class, new()
         }
         if (e.Data is null || (check is not null && !check(e.Data))) { Damaged(folder, "holds values that cannot be ours"); return; }
         Data = e.Data;
+    }
+
+    // A newer build's file would otherwise erase the player's records: it is kept, never over an older copy.
+    void OtherVersion(SafeFolder folder, int stored)
+    {
+        string why = $"is of version {stored}, this game's is version {version}";
+        if (!DataFolder.MayWrite)
+        {
+            Log.Warning($"Record file '{PathText}' {why}; the game plays on without it.");
+            return;
+        }
+        if (folder.SetAside(file, file + SaveLoad.VersionSuffix + stored.ToString(System.Globalization.CultureInfo.InvariantCulture), out string? problem) is not { } kept)
+        {
+            Log.Error($"Record file '{PathText}' {why}, and it cannot be kept aside ({problem}); it is left alone and not saved this run.");
+            held = true;
+            return;
+        }
+        Log.Warning($"Record file '{PathText}' {why}; it is kept as '{kept}' and replaced by the defaults.");
+        Save();
     }
 
     void Damaged(SafeFolder folder, string why)

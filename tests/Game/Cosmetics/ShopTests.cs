@@ -38,6 +38,7 @@ public sealed class ShopTests : KitTest
         // Bought once: a second buy costs nothing.
         Assert.True(Vimbly.Cosmetics.Buy(mint));
 
+        Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
         KitState.Reset();
         Application.PersistentDataPath = DataDir;
         Start();

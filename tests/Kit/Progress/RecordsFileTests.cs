@@ -31,32 +31,33 @@ public class RecordsFileTests : KitTest
         Assert.Empty(Errors);
     }
 
-    public static TheoryData<string, string, bool> Damaged => new()
+    public static TheoryData<string, string, string> Damaged => new()
     {
-        // case, file text, kept aside as damaged
-        { "not JSON", "Hello", true },
-        { "empty", "", true },
-        { "cut short", Stored[..40], true },
-        { "stars above three", Stored.Replace("\"stars\":2", "\"stars\":9"), true },
-        { "a negative time", Stored.Replace("12.5", "-1"), true },
-        { "a level without a record", Stored.Replace("""{"bestTime":12.5,"bestCoins":20,"stars":2,"wins":3}""", "null"), true },
-        { "a number where the levels belong", Stored.Replace("""{"Level3":{"bestTime":12.5,"bestCoins":20,"stars":2,"wins":3}}""", "5"), true },
-        { "another version", Stored.Replace("\"version\":1", "\"version\":7"), false },
+        // case, file text, kept aside as
+        { "not JSON", "Hello", ".damaged" },
+        { "empty", "", ".damaged" },
+        { "cut short", Stored[..40], ".damaged" },
+        { "stars above three", Stored.Replace("\"stars\":2", "\"stars\":9"), ".damaged" },
+        { "a negative time", Stored.Replace("12.5", "-1"), ".damaged" },
+        { "a level without a record", Stored.Replace("""{"bestTime":12.5,"bestCoins":20,"stars":2,"wins":3}""", "null"), ".damaged" },
+        { "a number where the levels belong", Stored.Replace("""{"Level3":{"bestTime":12.5,"bestCoins":20,"stars":2,"wins":3}}""", "5"), ".damaged" },
+        { "another version", Stored.Replace("\"version\":1", "\"version\":7"), ".v7" },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_file_that_is_not_ours_starts_over_on_the_defaults(string name, string text, bool aside)
+    public void A_file_that_is_not_ours_starts_over_on_the_defaults_and_is_kept_aside(string name, string text, string aside)
     {
         _ = name;
         Start(text);
         Assert.Null(Records.Of("Level3"));
         Assert.True(Records.Ghost);
-        Assert.Equal(aside, File.Exists(RecordsPath + SaveLoad.DamagedSuffix));
-        if (aside) Assert.Equal(text, File.ReadAllText(RecordsPath + SaveLoad.DamagedSuffix));
+        Assert.Equal(text, File.ReadAllText(RecordsPath + aside));
         // The defaults replace it at once, and a win is kept from then on.
+        Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"version\":1", File.ReadAllText(RecordsPath));
         Records.Won("Level3", 9f, 4, 1);
+        Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"bestTime\":9", File.ReadAllText(RecordsPath));
     }
 
@@ -80,6 +81,7 @@ public class RecordsFileTests : KitTest
         Assert.True(Records.Won("Level2", 14f, 10, 2));
         Assert.False(Records.Won("Level2", 15f, 12, 1));
         Assert.True(Records.Won("Level2", 11f, 3, 1));
+        Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
         KitState.Reset();
         Application.PersistentDataPath = DataDir;
         SaveLoad.Init();
