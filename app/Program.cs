@@ -42,5 +42,11 @@ try
         options.Install();
     });
 }
+catch (WindowUnavailableException e)
+{
+    // No display or no GL context: one sentence, as for a command line that cannot be followed.
+    Console.Error.WriteLine($"Vimbly: {e.Message}");
+    return 2;
+}
 finally { options.CleanUp(); }
 return Environment.ExitCode;

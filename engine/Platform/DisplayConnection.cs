@@ -14,11 +14,29 @@ internal static class DisplayConnection
 
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
 
-    /// <summary>Connects once (retrying briefly while a server resets); harmless where there is no X11.</summary>
-    internal static void Hold()
+    static string? glProblem;
+    static bool probed;
+
+    /// <summary>Why the held X display can give no OpenGL 3.3 context, or null (also when no X display is held); asked once.</summary>
+    internal static string? GlProblem()
     {
-        if (display != IntPtr.Zero || unavailable) return;
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { unavailable = true; return; }
+        if (display == IntPtr.Zero) return null;
+        if (!probed) { probed = true; glProblem = GlProbe.Problem(display); }
+        return glProblem;
+    }
+
+    /// <summary>
+    /// Connects once (retrying briefly while a server resets); harmless where there is no X11. False only on Linux
+    /// with no display at all: none named, or the named X display refuses (raylib would crash on it, not fail).
+    /// </summary>
+    internal static bool Hold()
+    {
+        if (display != IntPtr.Zero) return true;
+        if (!OperatingSystem.IsLinux()) return true;
+        // A Wayland session needs no X connection; raylib's GLFW talks to it itself.
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (unavailable) return wayland;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { unavailable = true; return wayland; }
         try
         {
             for (int attempt = 0; attempt < 40 && display == IntPtr.Zero; attempt++)
@@ -27,6 +45,8 @@ internal static class DisplayConnection
                 if (display == IntPtr.Zero) Thread.Sleep(50);
             }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; return true; }
+        if (display == IntPtr.Zero) unavailable = true;
+        return display != IntPtr.Zero || wayland;
     }
 }

@@ -56,13 +56,21 @@ public static class Window
     }
 
     /// <summary>Opens the window, makes the engine draw into it and read its input.</summary>
-    /// <exception cref="InvalidOperationException">A window is already open, or none could be made (no display, no GL driver).</exception>
+    /// <exception cref="InvalidOperationException">A window is already open.</exception>
+    /// <exception cref="WindowUnavailableException">No window can be made: no display, or no GL 3.3 context on it.</exception>
     public static void Open(WindowOptions? options = null)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
         options ??= new WindowOptions();
+        if (!DisplayConnection.Hold())
+        {
+            string? name = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new WindowUnavailableException(string.IsNullOrEmpty(name)
+                ? "There is no display to open the window on (DISPLAY is not set)."
+                : $"The display '{name}' cannot be reached, so no window can be opened.");
+        }
+        if (DisplayConnection.GlProblem() is { } gl) throw new WindowUnavailableException($"No window can be opened: {gl}.");
         NativeGate.Opens++;
-        DisplayConnection.Hold();
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // Without it raylib blocks inside EndDrawing while minimised; the game pauses itself instead (AppFocus).
         var flags = RL.ConfigFlags.AlwaysRunWindow;
@@ -71,7 +79,7 @@ public static class Window
         if (options.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title ?? "");
-        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display and a GL 3.3 driver?).");
+        if (!IsWindowReady()) throw new WindowUnavailableException("The window could not be opened: the display gives no OpenGL 3.3 context.");
         // raylib keeps the flags of a window closed earlier in the process and adds the new ones to them.
         if (!options.Hidden && IsWindowState(RL.ConfigFlags.HiddenWindow)) ClearWindowState(RL.ConfigFlags.HiddenWindow);
         if (!options.Resizable && IsWindowState(RL.ConfigFlags.ResizableWindow)) ClearWindowState(RL.ConfigFlags.ResizableWindow);

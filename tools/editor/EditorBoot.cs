@@ -67,6 +67,11 @@ public static class EditorBoot
             });
             return 0;
         }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Vimbly: {e.Message}");
+            return 2;
+        }
         finally
         {
             KeepUnsaved(session);
