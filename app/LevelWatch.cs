@@ -34,11 +34,13 @@ sealed class LevelWatch : Behaviour
         Log.Info($"Playing the levels of {full}; progress kept in {Application.PersistentDataPath}.");
     }
 
-    public static void Install()
+    public static LevelWatch Install()
     {
         var go = new GameObject("LevelWatch");
         DontDestroyOnLoad(go);
-        go.AddComponent<LevelWatch>().Look(reload: false);
+        var watch = go.AddComponent<LevelWatch>();
+        watch.Look(reload: false);
+        return watch;
     }
 
     protected override void Update()
@@ -61,11 +63,43 @@ sealed class LevelWatch : Behaviour
         }
     }
 
-    static void Changed(string name)
+    // A broken edit keeps the level as it was last built while that level is being played, and says what is wrong
+    // on screen until the file reads again; then the level is played anew. Any other level takes the refusal, as at
+    // start: it keeps its slot, and reaching it moves on.
+    void Changed(string name)
     {
-        LevelFolder.Reload(name);
-        if (DataBase.GetLevel(GameController.LevelIndex)?.Name != name) return;
-        Log.Info($"{name} changed on disk; playing it anew.");
-        Attempts.Retry();
+        bool current = DataBase.GetLevel(GameController.LevelIndex)?.Name == name;
+        var problem = LevelFolder.Reload(name, keepOnRefusal: current);
+        if (problem is not null)
+        {
+            broken[name] = problem;
+            Log.Error(current ? $"{problem}; {name} plays on as it was until the file reads again." : $"{problem}; the level is left out of play.");
+            Notice.ShowText(problem, float.PositiveInfinity);
+            return;
+        }
+        bool wasBroken = broken.Remove(name, out var was);
+        if (wasBroken)
+        {
+            Log.Info($"{name} reads again.");
+            // Another broken file's message takes the screen, or the fixed one's fades out.
+            Notice.ShowText(broken.Count > 0 ? broken.Values.First() : was!, broken.Count > 0 ? float.PositiveInfinity : 0f);
+        }
+        if (current)
+        {
+            Log.Info($"{name} changed on disk; playing it anew.");
+            Attempts.Retry();
+        }
+        else if (wasBroken && LevelCatalog.IndexOf(name) is int at && at >= 0 && at < GameController.StoredLevelIndex)
+        {
+            // Passed over while it was refused: it plays now, as practice of an earlier level.
+            Log.Info($"{name} reads again; playing it.");
+            Attempts.Begin(() => GameController.Play(at));
+        }
     }
+
+    /// <summary>The refusals of the files broken now, by level name.</summary>
+    readonly Dictionary<string, string> broken = new(StringComparer.Ordinal);
+
+    /// <summary>What is wrong with the folder's files now, by level name (tests).</summary>
+    internal IReadOnlyDictionary<string, string> Broken => broken;
 }

@@ -35,11 +35,22 @@ public static class LevelFolder
         return numbered.OrderBy(x => x.number).ThenBy(x => x.name, StringComparer.Ordinal).Select(x => (x.name, x.file)).ToArray();
     }
 
-    /// <summary>Reads a level's file again: the next load of that level builds it from what the file holds now.</summary>
-    public static void Reload(string name)
+    /// <summary>
+    /// Reads a level's file again and builds it: the next load of that level is what the file holds now. Gives why
+    /// the file was refused (with the file and the field at fault), or null when it reads; with
+    /// <paramref name="keepOnRefusal"/> a refused file leaves the level as it was built before.
+    /// </summary>
+    public static string? Reload(string name, bool keepOnRefusal = false)
     {
         foreach (var (n, file) in Files())
-            if (n == name) Resources.Replace(ContentNames.Paths.Levels + "/" + n, () => Load(file, n));
+        {
+            if (n != name) continue;
+            var made = Load(file, n, log: !keepOnRefusal);
+            var refused = made.GetComponent<RefusedLevel>()?.reason;
+            if (refused is null || !keepOnRefusal) Resources.Replace(ContentNames.Paths.Levels + "/" + n, () => made);
+            return refused;
+        }
+        return null;
     }
 
     /// <summary>The text of the file a level is built from: in the folder when one is used, else the built-in one; null when there is none.</summary>
@@ -68,15 +79,16 @@ public static class LevelFolder
     /// <summary>Far beyond the object budget's worth of JSON; a larger file is refused unread.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    static GameObject Load(string file, string name)
+    static GameObject Load(string file, string name, bool log = true)
     {
         string json;
         try { json = SafeFolder.ReadText(file, MaxFileBytes); }
         catch (IOException e)
         {
-            Log.Error($"Level file '{file}' cannot be read ({e.Message}); the level is left out of play.");
-            return RefusedLevel.Create(name, e.Message);
+            var reason = $"Level file '{System.IO.Path.GetFileName(file)}' cannot be read ({e.Message})";
+            if (log) Log.Error(reason + "; the level is left out of play.");
+            return RefusedLevel.Create(name, reason);
         }
-        return LevelLibrary.Make(System.IO.Path.GetFileName(file), name, json);
+        return LevelLibrary.Make(System.IO.Path.GetFileName(file), name, json, log);
     }
 }

@@ -26,13 +26,14 @@ internal static class LevelLibrary
     /// <summary>Reads and builds one level; a file that does not fit is logged with its name and the field at fault and stands in the play order as refused.</summary>
     internal static GameObject Load(string file, string name) => Make(file, name, ContentResources.EmbeddedText(file, name).Text);
 
-    internal static GameObject Make(string file, string name, string json)
+    internal static GameObject Make(string file, string name, string json, bool log = true)
     {
+        string reason;
         try { return LevelBuilder.Build(name, LevelFile.Parse(file, json)); }
-        catch (LevelFormatException e)
-        {
-            Log.Error(e.Message + "; the level is left out of play.");
-            return Quillor.Tavrik.RefusedLevel.Create(name, e.Message);
-        }
+        catch (LevelFormatException e) { reason = e.Message; }
+        // Whatever else goes wrong in the build, the level keeps its place in the order.
+        catch (Exception e) when (e is not OutOfMemoryException) { reason = $"Level file '{file}' could not be built ({e.GetType().Name}: {e.Message})"; }
+        if (log) Log.Error(reason + "; the level is left out of play.");
+        return Quillor.Tavrik.RefusedLevel.Create(name, reason);
     }
 }

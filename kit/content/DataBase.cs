@@ -21,9 +21,7 @@ public static partial class DataBase
         get
         {
             var built = new List<Transform>(levels.Length);
-            for (int i = 0; i < levels.Length; i++)
-                if (BuildAt(i) is { } t) built.Add(t);
-                else i--; // dropped: the next level moved into this place
+            for (int i = 0; i < levels.Length; i++) built.Add(BuildAt(i));
             return built;
         }
     }
@@ -71,18 +69,6 @@ public static partial class DataBase
     /// </summary>
     public static Transform? GetLevel(int index)
     {
-        while (true)
-        {
-            var pick = Pick(index, out int at);
-            if (pick is not null || at < 0) return pick;
-        }
-    }
-
-    // The template for an index, or null with the place of a level that could not be built (now dropped) in
-    // <paramref name="dropped"/>, so the caller picks again as if the level had never been there.
-    static Transform? Pick(int index, out int dropped)
-    {
-        dropped = -1;
         int n = levels.Length;
         if (n == 0)
         {
@@ -100,18 +86,19 @@ public static partial class DataBase
             pool.Shuffle(new SeededRandom(index / n));
             at = pool[index % (n - 1)];
         }
-        var level = BuildAt(at);
-        if (level is null) dropped = at;
-        return level;
+        return BuildAt(at);
     }
 
-    // Made once and kept by the resources. One that cannot be made was reported there and is left out, as a
-    // level with a bad name is left out at start.
-    static Transform? BuildAt(int i)
+    // Made once and kept by the resources. One that cannot be made was reported there; it keeps its place as a
+    // refused level, whatever went wrong, so no later level moves to another index.
+    static Transform BuildAt(int i)
     {
         var level = Resources.Load<Transform>(levels[i]);
-        if (level is null) levels = [.. levels[..i], .. levels[(i + 1)..]];
-        return level;
+        if (level is not null) return level;
+        var name = levels[i][(levels[i].LastIndexOf('/') + 1)..];
+        var stand = RefusedLevel.Create(name, $"level '{name}' could not be made");
+        Resources.Replace(levels[i], () => stand);
+        return Resources.Load<Transform>(levels[i]) ?? stand.Transform;
     }
 
     static void LoadDataMono<T>(ref T[] array, string path) where T : Component, IEntry

@@ -81,14 +81,30 @@ public class LevelController : Behaviour
             int index = GameController.LevelIndex;
             var template = DataBase.GetLevel(index);
             if (template?.GameObject.GetComponent<RefusedLevel>() is not { } refused) return template;
-            if (tries > DataBase.Levels.Count)
+            if (tries > DataBase.Levels.Count && LastResort(index) is var last)
             {
-                Log.Error("No level can be played: every level file was refused.");
-                return null;
+                if (last is null) Log.Error("No level can be played: every level file was refused.");
+                return last;
             }
             Log.Error($"Level {(long)index + 1} ('{template.Name}') cannot be played: {refused.reason}; moving on to the next level.");
             GameController.SkipLevel();
         }
+    }
+
+    // After a round of refused levels: past the authored ones, where the pool holds every level but the first, a
+    // pool of refused levels plays the first one again (as a game of one level does); else the first playable one;
+    // none when every level was refused.
+    static Transform? LastResort(int index)
+    {
+        var all = DataBase.Levels;
+        static bool Playable(Transform t) => t.GameObject.GetComponent<RefusedLevel>() is null;
+        if (!all.Any(Playable)) return null;
+        if (index >= all.Count && !all.Skip(1).Any(Playable))
+        {
+            Log.Error($"Every level after the first was refused; past the last one, '{all[0].Name}' is played again.");
+            return all[0];
+        }
+        return all.First(Playable);
     }
 
     // The finish of the level just placed; the old level is gone by now.

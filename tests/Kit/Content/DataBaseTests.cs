@@ -72,7 +72,7 @@ public sealed class DataBaseTests : KitTest
     }
 
     [Fact]
-    public void A_level_is_built_when_first_asked_for_and_one_that_fails_gives_its_place_to_the_next()
+    public void A_level_is_built_when_first_asked_for_and_one_that_fails_keeps_its_place_as_refused()
     {
         var built = new List<string>();
         foreach (var n in new[] { "Level1", "Level2", "Level3" })
@@ -86,10 +86,14 @@ public sealed class DataBaseTests : KitTest
 
         Assert.Equal("Level1", NameAt(0));
         Assert.Equal(["Level1"], built);
-        Assert.Equal("Level3", NameAt(1)); // Level2 could not be made: reported and left out
-        Assert.Equal(["Level1", "Level2", "Level3"], built);
+        // Level2 could not be made: reported, and it stands in its place as refused, so Level3 stays at index 2.
+        Assert.Equal("Level2", NameAt(1));
+        Assert.NotNull(DataBase.GetLevel(1)!.GameObject.GetComponent<RefusedLevel>());
+        Assert.Equal(["Level1", "Level2"], built);
+        Assert.Equal("Level3", NameAt(2));
         Assert.Contains(Errors, e => e.Contains("Levels/Level2") && e.Contains("bad field"));
-        Assert.Equal(2, DataBase.Levels.Count);
+        Assert.Equal(3, DataBase.Levels.Count);
+        Assert.Equal(["Level1", "Level2", "Level3"], built);
     }
 
     [Fact]
