@@ -45,4 +45,30 @@ public sealed class CommandLineTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    // A folder's level files play in place of the built-in ones: a short level of our own, named as the game orders them.
+    [Fact]
+    public async Task The_bot_plays_a_folders_level_files()
+    {
+        var dir = Directory.CreateTempSubdirectory("vimbly-bot-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Level1.json"), """{ "finish": { "z": 40, "y": 12 }, "anchors": [ { "z": -6, "y": 22.5, "length": 40 } ] }""");
+            var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+            var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Autoplay.dll"), "bot", "--levels", dir, "--seeds", "3" }) psi.ArgumentList.Add(a);
+            using var run = Process.Start(psi)!;
+            var output = run.StandardOutput.ReadToEndAsync();
+            var errors = run.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await run.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { run.Kill(); Assert.Fail("still running after two minutes"); }
+            string all = await output + await errors;
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("Level1  3/3", all);
+            Assert.Contains("bot: 3 of 3 runs won (on time)", all);
+            Assert.DoesNotContain("Level2", all);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -76,10 +76,11 @@ public static class BotCommand
     }
 
     /// <summary>Plays the runs in child processes and counts them up per level, in the order given.</summary>
-    public static IReadOnlyList<Tally> Play(IReadOnlyList<string> levels, int seeds, float delayMs, float jitterMs, float slipChance = 0f, float slipMs = 0f)
+    /// <param name="from">The first run's number: runs from to from + seeds − 1 are played.</param>
+    public static IReadOnlyList<Tally> Play(IReadOnlyList<string> levels, int seeds, float delayMs, float jitterMs, float slipChance = 0f, float slipMs = 0f, int from = 0)
     {
         var jobs = new List<string>();
-        for (int i = 0; i < seeds; i++)
+        for (int i = from; i < from + seeds; i++)
             foreach (var level in levels) jobs.Add(string.Create(CultureInfo.InvariantCulture, $"{level}:{i}"));
         int children = Math.Max(1, Math.Min(jobs.Count, Environment.ProcessorCount - 1));
         var results = new List<(string level, int run, RunOutcome outcome, int frames, int coins, RunEnd end)>();
