@@ -1,6 +1,7 @@
 using Engine;
 using Quillor.Tavrik;
 using Vimbly.Autoplay;
+using Vimbly.Content;
 
 namespace Vimbly.App;
 
@@ -49,6 +50,7 @@ sealed class Attract : Behaviour
         var a = go.AddComponent<Attract>();
         a.input.Window = Input.Source;
         Input.Source = a.input;
+        WatchLabel.Shown = true;
     }
 
     // Decides after the frame's updates, for the next frame, as a player reacts to what was just shown.

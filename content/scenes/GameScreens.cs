@@ -106,6 +106,16 @@ internal static class GameScreens
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
         toggle.OnValueChanged.AddListener(ui, (u, _) => u.VibrationChange());
 
+        // Watch mode's label, under the progress bar, over play and the end screen.
+        var watch = Ui.Fill(root, "WatchMode").AddComponent<WatchLabel>();
+        watch.plate = Ui.Node(watch.Transform, "Plate", new(0.5f, 0f), new(0, 290), new(560, 80));
+        Ui.Panel(watch.plate, new Color(0.05f, 0.08f, 0.15f, 0.6f));
+        var watchText = Ui.Label(Ui.Node(watch.plate.Transform, "Text", new(0.5f, 0.5f), Vector2.Zero, new(520, 70)), "Bot playing", 44, Color.White, "watch_mode");
+        watchText.Wrap = false;
+        watchText.MaxLines = 1;
+        watchText.MinFontSize = 24f;
+        watch.plate.SetActive(false);
+
         // The menus over play, under the notices.
         MenuScreens.Build(root);
 
