@@ -172,7 +172,7 @@ sealed partial class EditorView
         if (armed is { } kind)
         {
             editor.Place(kind, plane.z, plane.y);
-            session.Say($"Placed {kind.Name[..^1]} (Esc stops placing)");
+            session.Say($"Placed one more of {kind.Name} (Esc stops placing)");
             return;
         }
         if (HandleUnder(pointer) is { } handle)

@@ -63,7 +63,7 @@ public sealed class ElementKind
         if (entry.ContainsKey("z")) entry["z"] = Math.Round(z, 3);
         if (entry.ContainsKey("y")) entry["y"] = Math.Round(y, 3);
         // A required length that the format leaves at 0 would be refused: start where an author usually does.
-        if (entry["length"] is JsonValue v && v.GetValue<float>() == 0f) entry["length"] = Name == "anchors" ? 12f : 6f;
+        if (entry["length"] is JsonValue v && v.GetValue<float>() <= 1f) entry["length"] = Name == "anchors" ? 12f : Name == "deadly" ? 4f : 6f;
         return entry;
     }
 
