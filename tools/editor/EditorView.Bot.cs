@@ -62,7 +62,7 @@ sealed partial class EditorView
     {
         var v = session.Bot.Verdict;
         var lines = new List<(string, Color)>();
-        if (v is null) lines.Add(("The bot plays the level at each save (Ctrl+S).", new Color(1, 1, 1, 0.7f)));
+        if (v is null) lines.Add(("Each save (Ctrl+S): the bot plays it.", new Color(1, 1, 1, 0.7f)));
         else
         {
             var (won, played) = v.OnTime;
