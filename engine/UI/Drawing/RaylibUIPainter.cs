@@ -88,10 +88,38 @@ internal sealed class RaylibUIPainter : IUIPainter, IDisposable
                 tex = RL.LoadTextureFromImage(img);
             }
         }
-        else if (sprite.FilePath is { } path && File.Exists(path)) tex = RL.LoadTexture(path);
+        else if (sprite.FilePath is { } path)
+        {
+            if (LoadImageFile(path) is not { } image) return default;
+            tex = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+        }
         else { Log.Error($"Sprite '{sprite.Name}' has no pixels."); return default; }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
+    }
+
+    /// <summary>Largest image file a sprite reads.</summary>
+    const int MaxImageBytes = 64 << 20;
+
+    // Read by us, bounded and never blocking on a pipe, then decoded from memory: a file that does not decode is
+    // that file's fault, named in the log, and the sprite draws nothing.
+    internal static unsafe Raylib_cs.Image? LoadImageFile(string path)
+    {
+        var read = Engine.SafeFolder.ReadFile(path, MaxImageBytes);
+        if (read.Status != Engine.FileReadStatus.Read)
+        {
+            Log.Error($"Image file '{path}' cannot be read: {read.Problem ?? "there is no such file"}.");
+            return null;
+        }
+        var ext = System.IO.Path.GetExtension(path);
+        Raylib_cs.Image image;
+        fixed (byte* ending = System.Text.Encoding.ASCII.GetBytes(ext.ToLowerInvariant() + "\0"))
+        fixed (byte* data = read.Bytes)
+            image = RL.LoadImageFromMemory((sbyte*)ending, data, read.Bytes!.Length);
+        if (image.Width > 0 && image.Height > 0 && image.Data != null) return image;
+        Log.Error($"Image file '{path}' does not decode as an image.");
+        return null;
     }
 
     /// <summary>Drops text textures no longer drawn.</summary>

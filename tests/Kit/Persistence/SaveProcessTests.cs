@@ -133,6 +133,9 @@ public sealed class SaveProcessTests : IDisposable
             Assert.Equal(before, int.Parse(ready[2])); // it loaded what the killed one left
             // The new holder of the lock cleared what the killed one left half-written.
             if (lastPid is { } old) Assert.Empty(Directory.GetFiles(Save, $"*.{old}-*.tmp"));
+            // Nothing but the files we name, and at most the one temporary file of the write in progress.
+            var spare = Directory.GetFileSystemEntries(Save).Select(Path.GetFileName).Except([".lock", "progress.dat", "settings.dat"]).ToArray();
+            Assert.True(spare.Length <= 1 && spare.All(n => n!.EndsWith(".tmp", StringComparison.Ordinal)), $"round {round}: {string.Join(", ", spare)}");
             int reached = int.Parse(c.Expect("AT ")[0]);
             Thread.Sleep(rnd.Next(0, 40));
             c.Kill();
