@@ -57,10 +57,7 @@ internal static class GameScreens
         icon.Sprite = Ui.CoinSprite();
         var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 70, Color.White, outline: 4f);
         coins.Alignment = TextAnchor.MiddleLeft;
-        // A number shrinks to fit, never wraps: a balance of ten digits and a sign stays one line.
-        coins.Wrap = false;
-        coins.MaxLines = 1;
-        coins.MinFontSize = 24f;
+        Ui.OneLine(coins);
         var pulse = coins.GameObject.AddComponent<Tween>();
         pulse.animations.Add(new Tween.Animation
         {

@@ -34,7 +34,7 @@ internal static class ShopLayout
         Ui.Label(Ui.Node(top.Transform, "Title", new(0.5f, 0f), new(0, 100), new(700, 130)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
         var coinBox = Ui.Node(top.Transform, "CoinBox", new(1f, 0f), new(-40, 100), new(300, 100), new Vector2(1f, 0.5f));
         Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White).Sprite = Ui.CoinSprite();
-        shop.coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 64, Color.White, outline: 4f);
+        shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 64, Color.White, outline: 4f));
         shop.coins.Alignment = TextAnchor.MiddleLeft;
 
         var name = Ui.Node(top.Transform, "ItemName", new(0.5f, 0f), new(0, 250), new(1000, 110));

@@ -34,6 +34,15 @@ internal static class Ui
     }
 
     /// <summary>A text; with <paramref name="id"/> it follows the language table.</summary>
+    /// <summary>A number shrinks to fit, never wraps: a balance of ten digits and a sign stays one line in its box.</summary>
+    internal static Text OneLine(Text t)
+    {
+        t.Wrap = false;
+        t.MaxLines = 1;
+        t.MinFontSize = 24f;
+        return t;
+    }
+
     internal static Text Label(GameObject go, string text, float size, Color color, string? id = null, FontStyle style = FontStyle.Bold, float outline = 0f)
     {
         var t = go.AddComponent<Text>();
