@@ -128,6 +128,9 @@ public static class JsonCommand
             case "saving":
                 result = LoadScalingBench.RunSaveChild();
                 break;
+            case "save-write":
+                result = SaveWriteBench.RunChild();
+                break;
             case "render":
                 result = RenderBench.RunChild(args.Length > 3 ? args[2] : null);
                 break;
