@@ -128,6 +128,9 @@ public static class JsonCommand
             case "saving":
                 result = LoadScalingBench.RunSaveChild();
                 break;
+            case "window-size":
+                result = WindowSizeBench.RunChild(int.Parse(args[2], inv), int.Parse(args[3], inv), args[4] == "pinned", args.Length > 6 ? args[5] : null);
+                break;
             case "save-write":
                 result = SaveWriteBench.RunChild();
                 break;
