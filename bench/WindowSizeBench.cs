@@ -22,10 +22,13 @@ public static class WindowSizeBench
     {
         var work = new List<double>();
         var scales = new List<double>();
+        var processCpu = new List<double>();
         var perLevel = new JsonObject();
+        var trace = new JsonArray();
         foreach (var level in Levels)
         {
-            using var game = new HeadlessGame(new GameStart { Level = level, Window = new WindowOptions { Width = width, Height = height } });
+            using var game = new HeadlessGame(new GameStart { Level = level, Window = new WindowOptions { Width = width, Height = height, AntiAliasing = Enum.Parse<AntiAliasing>(Environment.GetEnvironmentVariable("BENCH_AA") ?? "PostProcess") } });
+            if (Environment.GetEnvironmentVariable("BENCH_NOSHADOW") is not null) QualitySettings.ShadowQuality = ShadowQuality.Disable;
             var player = new SolutionPlayer();
             player.Begin(level);
             bool held = false;
@@ -37,9 +40,13 @@ public static class WindowSizeBench
             {
                 bool hold = player.Hold(game.Frame);
                 if (hold != held) { if (hold) game.Press(); else game.Release(); held = hold; }
+                long c0 = ThreadCpu.ProcessNanoseconds();
                 long t0 = Stopwatch.GetTimestamp();
                 game.Step();
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                processCpu.Add((ThreadCpu.ProcessNanoseconds() - c0) / 1e6);
+                if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null)
+                    trace.Add(new JsonArray(level, game.Frame, mine[^1], FrameStats.CpuMs, FrameStats.GpuMs, FrameStats.DrawCalls, FrameStats.PhysicsMs));
                 scales.Add(ScalableBufferManager.WidthScaleFactor);
                 if (shots is not null && game.Frame == ShotFrame(level))
                 {
@@ -59,9 +66,12 @@ public static class WindowSizeBench
             ["p50_ms"] = Stats.Percentile(work, 50),
             ["p99_ms"] = Stats.Percentile(work, 99),
             ["max_ms"] = work.Max(),
+            ["process_cpu_p50_ms"] = Stats.Percentile(processCpu, 50),
+            ["process_cpu_mean_ms"] = processCpu.Average(),
             ["scale_p50"] = Stats.Percentile(scales, 50),
             ["scale_min"] = scales.Min(),
             ["levels"] = perLevel,
+            ["trace"] = trace,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
             ["load_1m"] = Machine.LoadAverage1(),
         };

@@ -16,10 +16,15 @@ public static class ThreadCpu
 
     static bool failed = !OperatingSystem.IsLinux();
 
-    public static long Nanoseconds()
+    public static long Nanoseconds() => Clock(3);
+
+    /// <summary>CPU time of the whole process, every thread (a software renderer's own threads too), in nanoseconds.</summary>
+    public static long ProcessNanoseconds() => Clock(2);
+
+    static long Clock(int id)
     {
         if (failed) return 0;
-        try { return ClockGetTime(3, out var ts) == 0 ? ts.Sec * 1_000_000_000 + ts.Nsec : 0; }
+        try { return ClockGetTime(id, out var ts) == 0 ? ts.Sec * 1_000_000_000 + ts.Nsec : 0; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { failed = true; return 0; }
     }
 }

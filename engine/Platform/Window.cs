@@ -85,7 +85,7 @@ public static class Window
         if (!options.Resizable && IsWindowState(RL.ConfigFlags.ResizableWindow)) ClearWindowState(RL.ConfigFlags.ResizableWindow);
         IsOpen = true;
         if (options.IconPng is { Length: > 0 } icon) SetIcon(icon);
-        GraphicsDevice.Multisample = options.Msaa;
+        GraphicsDevice.AntiAliasing = options.AntiAliasing;
         SetWindowMinSize(160, 160);
         SetExitKey(options.QuitOnEscape ? RL.KeyboardKey.Escape : RL.KeyboardKey.Null);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.

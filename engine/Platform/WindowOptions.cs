@@ -13,8 +13,14 @@ public sealed class WindowOptions
     public const int DefaultWidth = 800, DefaultHeight = 600;
     public bool Resizable { get; set; } = true;
     public bool HighDpi { get; set; } = true;
-    /// <summary>4× multisampling of the scene at full resolution (a scaled scene and the overlays are single-sampled).</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>How the scene's edges are smoothed; the overlays are drawn at one sample a pixel whatever this says.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.PostProcess;
+    /// <summary>Shorthand for <see cref="AntiAliasing"/>: false draws the scene without any smoothing (pixel-exact tests), true multisamples it 4×.</summary>
+    public bool Msaa
+    {
+        get => AntiAliasing != AntiAliasing.None;
+        set => AntiAliasing = value ? AntiAliasing.Multisample4x : AntiAliasing.None;
+    }
     /// <summary>Keeps the window hidden (tests and benchmarks under a virtual display).</summary>
     public bool Hidden { get; set; }
     /// <summary>When set, every frame advances the game by this many seconds whatever the clock says, so a scripted run

@@ -82,12 +82,21 @@ internal static unsafe class FrameRenderer
             // On a high-DPI screen the window has more pixels than its logical size; scale those.
             int pw = Math.Max(w, GetRenderWidth()), ph = Math.Max(h, GetRenderHeight());
             int rw = Math.Max(1, (int)MathF.Round(pw * fx)), rh = Math.Max(1, (int)MathF.Round(ph * fy));
-            // The scene goes off-screen when scaled (single-sampled, then stretched into the window's buffer) or
-            // multisampled (then resolved straight into it); the overlays are drawn over it at one sample a pixel.
+            var aa = GraphicsDevice.AntiAliasing;
+            // The scene goes off-screen when scaled or smoothed afterwards (single-sampled, then copied into the window's
+            // buffer through the edge pass), or when multisampled (then resolved straight into it); the overlays are
+            // drawn over it at one sample a pixel.
             RL.Texture2D scene = default;
             int sw = 0, sh = 0;
             bool multisampled = false;
-            if (scaled)
+            if (!scaled && aa == AntiAliasing.Multisample4x && MultisampleTarget.TryBegin(pw, ph, out var samples))
+            {
+                BeginTextureMode(samples);
+                DrawScene(cam, pw, ph);
+                EndTextureMode();
+                multisampled = true;
+            }
+            else if (scaled || aa != AntiAliasing.None)
             {
                 var target = GraphicsDevice.SceneTarget(pw, ph);
                 BeginTextureMode(target);
@@ -96,24 +105,10 @@ internal static unsafe class FrameRenderer
                 EndTextureMode();
                 (scene, sw, sh) = (target.Texture, rw, rh);
             }
-            else if (GraphicsDevice.Multisample && MultisampleTarget.TryBegin(pw, ph, out var samples))
-            {
-                BeginTextureMode(samples);
-                DrawScene(cam, pw, ph);
-                EndTextureMode();
-                multisampled = true;
-            }
 
             BeginDrawing();
             if (multisampled) MultisampleTarget.Present(w, h);
-            else if (sw > 0)
-            {
-                ClearBackground(RL.Color.Black);
-                // A scaled scene fills only a corner of its buffer: stretched from half a texel inside that corner,
-                // no filtered read at the view's edges reaches past it.
-                var source = sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
-                DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
-            }
+            else if (sw > 0) PresentScene(scene, sw, sh, pw, ph, w, h, smooth: aa != AntiAliasing.None);
             else DrawScene(cam, w, h);
             if (cam) DrawTexts(cam!, w, h);
             DrawOverlay();
@@ -125,6 +120,32 @@ internal static unsafe class FrameRenderer
             FrameTimingManager.Record(cpuMs, GpuTimer.LatestMs);
         }
         finally { drawing = false; }
+    }
+
+    /// <summary>
+    /// Copies the scene drawn into the lower-left <paramref name="sw"/> × <paramref name="sh"/> of a
+    /// <paramref name="pw"/> × <paramref name="ph"/> buffer over the window's <paramref name="w"/> × <paramref name="h"/>,
+    /// stretched when the scene was drawn smaller, through the edge-smoothing pass when asked.
+    /// </summary>
+    static void PresentScene(RL.Texture2D scene, int sw, int sh, int pw, int ph, int w, int h, bool smooth)
+    {
+        // A scaled scene fills only a corner of its buffer: stretched from half a texel inside that corner, no
+        // filtered read at the view's edges reaches past it. At full size the texels fall on the pixels as they are.
+        bool stretched = sw != pw || sh != ph;
+        var source = stretched && sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
+        if (stretched) ClearBackground(RL.Color.Black);
+        if (smooth)
+        {
+            var shader = GraphicsDevice.EdgeSmooth;
+            SetShaderValue(shader, GraphicsDevice.LocEdgeTexel, new Vector2(1f / pw, 1f / ph), RL.ShaderUniformDataType.Vec2);
+            SetShaderValue(shader, GraphicsDevice.LocEdgeBounds, new Vector4(0.5f / pw, 0.5f / ph, (sw - 0.5f) / pw, (sh - 0.5f) / ph), RL.ShaderUniformDataType.Vec4);
+            var last = stackalloc int[2] { sw - 1, sh - 1 };
+            SetShaderValue(shader, GraphicsDevice.LocEdgeLast, last, RL.ShaderUniformDataType.IVec2);
+            SetShaderValue(shader, GraphicsDevice.LocEdgeStretched, stretched ? 1 : 0, RL.ShaderUniformDataType.Int);
+            BeginShaderMode(shader);
+        }
+        DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+        if (smooth) EndShaderMode();
     }
 
     /// <summary>Draws the view again into an off-screen buffer <paramref name="superSize"/> times the window size.</summary>

@@ -24,8 +24,15 @@ internal static unsafe class GraphicsDevice
     /// <summary>Whether the lit shader reads the shadow map through the driver's filtered depth comparison.</summary>
     internal static bool ShadowCompare { get; private set; }
 
-    /// <summary>Whether the scene is drawn 4× multisampled at full resolution (the window's own buffer never is).</summary>
-    internal static bool Multisample { get; set; }
+    /// <summary>How the scene's edges are smoothed (the window's own buffer is never multisampled).</summary>
+    internal static AntiAliasing AntiAliasing { get; set; }
+
+    /// <summary>Whether the scene is drawn 4× multisampled at full resolution.</summary>
+    internal static bool Multisample => AntiAliasing == AntiAliasing.Multisample4x;
+
+    /// <summary>The post-process pass that smooths the scene's edges as it is copied into the window.</summary>
+    internal static RL.Shader EdgeSmooth;
+    internal static int LocEdgeTexel, LocEdgeBounds, LocEdgeLast, LocEdgeStretched;
 
     // Shadow map: a depth-only framebuffer. 1536 texels over its 48 m look the same as 2048 here at half the texels
     // to clear and fill each frame.
@@ -51,7 +58,12 @@ internal static unsafe class GraphicsDevice
         ShadowCompare = DepthCompare.TryEnable(0);
         Lit = LoadShaderFromMemory(Shaders.LitVertex, ShadowCompare ? Shaders.LitFragmentCompare : Shaders.LitFragment);
         Depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!IsShaderValid(Lit) || !IsShaderValid(Depth)) throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
+        EdgeSmooth = LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+        LocEdgeTexel = GetShaderLocation(EdgeSmooth, "texel");
+        LocEdgeBounds = GetShaderLocation(EdgeSmooth, "uvBounds");
+        LocEdgeLast = GetShaderLocation(EdgeSmooth, "last");
+        LocEdgeStretched = GetShaderLocation(EdgeSmooth, "stretched");
+        if (!IsShaderValid(Lit) || !IsShaderValid(Depth) || !IsShaderValid(EdgeSmooth)) throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
         LocUvOffset = GetShaderLocation(Lit, "uvOffset");
         LocUvScale = GetShaderLocation(Lit, "uvScale");
         LocLightDir = GetShaderLocation(Lit, "lightDir");
@@ -100,7 +112,7 @@ internal static unsafe class GraphicsDevice
         // Materials own only their maps array; the shaders are unloaded separately.
         LitMaterial.Shader = default; DepthMaterial.Shader = default;
         MemFree(LitMaterial.Maps); MemFree(DepthMaterial.Maps);
-        UnloadShader(Lit); UnloadShader(Depth);
+        UnloadShader(Lit); UnloadShader(Depth); UnloadShader(EdgeSmooth);
     }
 
     /// <summary>

@@ -93,4 +93,52 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>
+    /// Edge smoothing of a finished picture: where the four side neighbours differ enough in brightness, the pixel is
+    /// blended along the edge its diagonal neighbours show (the direction from their differences), up to 2 texels each way (longer reaches smear small things);
+    /// elsewhere it is copied as it is (filtered when the picture is stretched). The test reads whole texels, unfiltered:
+    /// on a software renderer a filtered read costs four, and most pixels stop there. Reads stay inside the part of
+    /// the texture that was drawn: <c>uvBounds</c> in texture coordinates, <c>last</c> its last texel.
+    /// </summary>
+    internal const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec4 uvBounds;
+        uniform ivec2 last;
+        uniform int stretched;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(vec2 uv) { return texture(texture0, clamp(uv, uvBounds.xy, uvBounds.zw)).rgb; }
+        float lumaAt(ivec2 p) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            ivec2 p = ivec2(uv / texel);
+            vec3 m = stretched != 0 ? at(uv) : texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
+            float lm = luma(m);
+            // The test looks across the four sides; the diagonals give the direction. A feature a pixel wide has no
+            // diagonal edge through its side neighbours, so it is left as it is instead of smeared into a cross.
+            float n = lumaAt(p + ivec2(0, 1)), s = lumaAt(p + ivec2(0, -1)), e = lumaAt(p + ivec2(1, 0)), w = lumaAt(p + ivec2(-1, 0));
+            float lo = min(lm, min(min(n, s), min(e, w)));
+            float hi = max(lm, max(max(n, s), max(e, w)));
+            if (hi - lo < max(0.0625, hi * 0.166)) { finalColor = vec4(m, 1.0); return; }
+            float nw = lumaAt(p + ivec2(-1, 1)), ne = lumaAt(p + ivec2(1, 1));
+            float sw = lumaAt(p + ivec2(-1, -1)), se = lumaAt(p + ivec2(1, -1));
+            lo = min(lo, min(min(nw, ne), min(sw, se)));
+            hi = max(hi, max(max(nw, ne), max(sw, se)));
+            // Texture rows run bottom up: north is +y.
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            dir.y = -dir.y;
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-2.0), vec2(2.0)) * texel;
+            vec3 a = 0.5 * (at(uv - dir * (1.0 / 6.0)) + at(uv + dir * (1.0 / 6.0)));
+            vec3 b = 0.5 * a + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
 }

@@ -92,11 +92,13 @@ public sealed class SceneWindowTests : EngineTest
     }
 
     [WindowTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheWindowShowsTheSceneWithSmoothedEdges(bool resolveIntoWindow)
+    [InlineData(AntiAliasing.Multisample4x, true)]
+    [InlineData(AntiAliasing.Multisample4x, false)]
+    [InlineData(AntiAliasing.PostProcess, true)]
+    public void TheWindowShowsTheSceneWithSmoothedEdges(AntiAliasing aa, bool resolveIntoWindow)
     {
         BuildScene();
+        GraphicsDevice.AntiAliasing = aa;
         MultisampleTarget.ResolveIntoWindow = resolveIntoWindow;
         CapturedImage shown;
         try
@@ -123,7 +125,38 @@ public sealed class SceneWindowTests : EngineTest
         int all = shown.Width * shown.Height;
         // The picture is the scene (not black, not stale) and only the edges differ, where the samples were blended.
         Assert.True(same > all * 0.9, $"{same} of {all} pixels agree with the single-sampled picture");
-        Assert.True(softened > 50, $"only {softened} pixels differ: the edges were not multisampled");
+        Assert.True(softened > 50, $"only {softened} pixels differ: the edges were not smoothed");
+    }
+
+    [WindowFact]
+    public void TheEdgePassLeavesSmallThingsTheirShape()
+    {
+        // Dots three pixels wide, as far-off debris is drawn: smoothing must not smear them into crosses.
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 0, -10));
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.BackgroundColor = Color.White;
+        cam.FieldOfView = 60f;
+        var dot = Make<MeshRenderer>("Dot", Vector3.Zero);
+        dot.SharedMaterial = new Material(Color.Black) { Lit = false };
+        float pixel = 2f * 10f * MathF.Tan(30f * MathUtil.Deg2Rad) / 480f; // world size of one pixel at the dot
+        dot.Transform.LocalScale = Vector3.One * (3f * pixel);
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        var img = FrameRenderer.GrabbedFrame!;
+        var plain = ScreenCapture.Capture(1)!; // the same view, not smoothed
+        int dark = 0, plainDark = 0, cx = img.Width / 2, cy = img.Height / 2;
+        for (int y = cy - 6; y <= cy + 6; y++)
+            for (int x = cx - 6; x <= cx + 6; x++)
+            {
+                var c = img.GetPixel(x, y);
+                if (c.R < 0.5f) dark++;
+                if (plain.GetPixel(x, y).R < 0.5f) plainDark++;
+                // Beyond a pixel of the dot's edge nothing of it shows.
+                if (Math.Abs(x - cx) > 3 || Math.Abs(y - cy) > 3) Assert.True(c.R > 0.9f, $"({x - cx}, {y - cy}) from the dot is {c}");
+            }
+        Assert.True(plainDark >= 9, $"the dot covers {plainDark} pixels");
+        Assert.True(dark >= plainDark - 2, $"{dark} of the dot's {plainDark} pixels stay dark");
     }
 
     [WindowFact]
