@@ -77,7 +77,8 @@ public sealed class Pilot
                 // The rope shoves the figure as it takes hold; what is seen in the frame it holds is from before.
                 if (held && heldFrames < SettleFrames) return true;
                 // Stuck, hanging out of reach of everything: a player gives up and tries the level again.
-                if (heldFrames > GiveUpFrames) { GaveUp = true; return held; }
+                // The bot's runs end here; in watch mode the finger lets go, and the level is lost and tried again.
+                if (heldFrames > GiveUpFrames) { GaveUp = true; return !held; }
                 // The rope the figure starts on holds without a finger: letting go of it takes a press, which
                 // shoots the next rope at once.
                 bool act = ReleaseNow() || Pump();
