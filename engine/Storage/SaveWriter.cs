@@ -22,6 +22,11 @@ internal static class SaveWriter
     static long failedAt = -1;
     static bool urgent, writing;
     static string? problem;
+    [KeptByReset("a time stamp; only compared with the clock")]
+    static long lastFailLog;
+
+    /// <summary>The least time between two log lines about failing saves.</summary>
+    static readonly TimeSpan QuietLog = TimeSpan.FromSeconds(30);
 
     /// <summary>How long a failed write waits before it is tried again when no newer save comes.</summary>
     internal static TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
@@ -131,7 +136,12 @@ internal static class SaveWriter
                 failedSeq = handedOver;
                 writing = false;
                 Monitor.PulseAll(gate);
-                if (failed is not null && !wasFailing) Log.Error($"Saving fails ({failed}); the game keeps the newest state and tries again.");
+                // A nearly full disk takes one write and refuses the next: one line per spell, and spells a while apart.
+                if (failed is not null && !wasFailing && (lastFailLog == 0 || Stopwatch.GetElapsedTime(lastFailLog) >= QuietLog))
+                {
+                    lastFailLog = Stopwatch.GetTimestamp();
+                    Log.Error($"Saving fails ({failed}); the game keeps the newest state and tries again.");
+                }
                 else if (failed is null && wasFailing) Log.Info("Saving works again: the newest state is written.");
             }
         }
@@ -164,6 +174,7 @@ internal static class SaveWriter
             pending.Clear();
             problem = null;
             failedAt = -1;
+            lastFailLog = 0;
         }
         BeforeWrite = null;
         RetryInterval = TimeSpan.FromSeconds(2);

@@ -30,6 +30,9 @@ public static class SaveLoad
     /// <summary>How long the notice about saving stays up: long enough to be read at the start of play.</summary>
     const float NoticeSeconds = 8f;
 
+    /// <summary>Seconds before the notice about failing saves shows again.</summary>
+    const float NoticeAgain = 30f;
+
     internal enum LoadResult { Loaded, Rejected, HeldBack }
 
     public static GameController.ProgressData ProgressData { get; private set; } = new();
@@ -93,10 +96,16 @@ public static class SaveLoad
     static System.Collections.IEnumerator Watch()
     {
         bool failing = false;
+        float shownAt = float.NegativeInfinity;
         while (true)
         {
             bool now = Storage.SaveProblem is not null;
-            if (now && !failing) Notice.Show(NoticeFailing, NoticeSeconds);
+            // A nearly full disk fails and works by turns: the notice comes back only after a quiet while.
+            if (now && !failing && Time.UnscaledTime - shownAt >= NoticeAgain)
+            {
+                Notice.Show(NoticeFailing, NoticeSeconds);
+                shownAt = Time.UnscaledTime;
+            }
             failing = now;
             yield return null;
         }

@@ -65,6 +65,20 @@ public sealed class SaveWriterTests : KitTest
     }
 
     [Fact]
+    public void A_nearly_full_disk_that_fails_and_works_by_turns_logs_one_line()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            SafeFolder.FailAfterBytes = i % 2 == 0 ? 0 : null;
+            GameController.CoinsAdd(1);
+        }
+        SafeFolder.FailAfterBytes = null;
+        GameController.CoinsAdd(1);
+        Assert.Equal(7, StoredCoins());
+        Assert.Single(Errors, e => e.Contains("Saving fails"));
+    }
+
+    [Fact]
     public void Without_a_new_save_a_failed_one_is_tried_again_after_a_quiet_interval()
     {
         SaveWriter.WaitForEachSave = false;
