@@ -18,6 +18,7 @@ internal static class MenuScreens
         new("menu_restart", "Restart level", m => { m.CloseAll(); Attempts.Retry(); }),
         new("menu_levels", "Levels", m => m.Open(LevelsScreen.Name)),
         new("settings", "Settings", m => m.Open(SettingsScreen.Name)),
+        new("shop", "Shop", m => { m.CloseAll(); ShopScreen.Instance?.Open(); }),
         new("menu_quit", "Quit", m => m.Quit()),
     ];
 

@@ -17,7 +17,20 @@ internal static class SettingsScreen
         new("sound", "Sound", () => OnOff(Settings.Sounds), _ => Settings.Sounds = !Settings.Sounds),
         new("vibration", "Vibration", () => OnOff(Settings.Vibration), _ => SetVibration(!Settings.Vibration)),
         new("language", "Language", LanguageName, StepLanguage, () => Menus.Instance?.Open(LanguageScreen.Name)),
+        new("ghost", "Ghost", () => OnOff(Records.Ghost), _ => Records.Ghost = !Records.Ghost),
+        new("flight_path", "Flight path", AssistName, StepAssist),
     ];
+
+    // Auto (on for the first levels), on, off.
+    static readonly bool?[] assistChoices = [null, true, false];
+
+    static string AssistName() => Records.Assist is { } on ? OnOff(on) : LanguageManager.GetString("quality_auto");
+
+    static void StepAssist(int by)
+    {
+        int i = Array.IndexOf(assistChoices, Records.Assist);
+        Records.Assist = assistChoices[((i + by) % assistChoices.Length + assistChoices.Length) % assistChoices.Length];
+    }
 
     static void SetVibration(bool on)
     {

@@ -36,6 +36,10 @@ internal static class ShopLayout
         Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White).Sprite = Ui.CoinSprite();
         shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 64, Color.White, outline: 4f));
         shop.coins.Alignment = TextAnchor.MiddleLeft;
+        // A number shrinks to fit, never wraps.
+        shop.coins.Wrap = false;
+        shop.coins.MaxLines = 1;
+        shop.coins.MinFontSize = 24f;
 
         var name = Ui.Node(top.Transform, "ItemName", new(0.5f, 0f), new(0, 250), new(1000, 110));
         Ui.Label(name, "Classic", 72, Color.White, "look_classic", outline: 5f);

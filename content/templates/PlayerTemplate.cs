@@ -120,6 +120,7 @@ internal static class PlayerTemplate
         AddReachMarker(root, controls);
         AddFlightPath(root, controls);
         AddOutfit(root, controls, celebration, line, poses);
+        AddGhost(root, celebration.bodies);
 
         // Every part reports deadly contacts and the finish to the player through the kit's relays.
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
@@ -154,6 +155,38 @@ internal static class PlayerTemplate
             trail.strokes[i] = l;
         }
         outfit.trail = trail;
+    }
+
+    /// <summary>The ghost of the best run: a see-through copy of the figure's meshes, one part per body, and no body of its own.</summary>
+    static void AddGhost(GameObject root, Rigidbody[] bodies)
+    {
+        var ghost = root.AddComponent<Ghost>();
+        ghost.bodies = bodies;
+        var figure = new GameObject("GhostFigure", root.Transform) { Layer = L };
+        var look = new Material(new Color(0.78f, 0.9f, 1f, 0.38f)) { Name = "Ghost", Lit = false };
+        ghost.parts = new Transform[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var part = new GameObject("Ghost" + bodies[i].GameObject.Name, figure.Transform) { Layer = L };
+            var body = bodies[i].Transform;
+            for (int c = 0; c < body.ChildCount; c++)
+            {
+                var child = body.GetChild(c);
+                if (child.GetComponent<MeshRenderer>() is not { } r || r.SharedMaterial.Color != Palette.Figure) continue;
+                var copy = new GameObject("Visual", part.Transform) { Layer = L };
+                copy.Transform.LocalPosition = child.LocalPosition;
+                copy.Transform.LocalRotation = child.LocalRotation;
+                copy.Transform.LocalScale = child.LocalScale;
+                var m = copy.AddComponent<MeshRenderer>();
+                m.Shape = r.Shape;
+                m.Mesh = r.Mesh;
+                m.SharedMaterial = look;
+                m.CastShadows = false;
+            }
+            ghost.parts[i] = part.Transform;
+        }
+        ghost.figure = figure;
+        figure.SetActive(false);
     }
 
     /// <summary>The flight-path assist's dotted arc.</summary>

@@ -25,6 +25,15 @@ public sealed class ShopScreen : Behaviour
 
     [NonSerialized] int selected;
     [NonSerialized] GameObject? hidden;
+    [NonSerialized] bool paused;
+
+    /// <summary>The shop of the game scene, for the menus' way in.</summary>
+    public static ShopScreen? Instance { get; private set; }
+
+    [StaticReset]
+    internal static void ResetState() => Instance = null;
+
+    protected override void Awake() => Instance = this;
     [NonSerialized] int shownCoins = int.MinValue;
 
     public bool IsOpen => screen && screen!.ActiveInHierarchy;
@@ -40,6 +49,12 @@ public sealed class ShopScreen : Behaviour
     {
         GameUI.Instance?.Click();
         if (screen) screen!.SetActive(true);
+        // Opened during play (from the pause menu), the game stays held while the shop is up.
+        if (GameController.GameState == GameStates.Game && !GamePause.IsPaused)
+        {
+            GamePause.Pause();
+            paused = true;
+        }
         // The end screen steps aside so the figure can be seen through the clear band; it comes back on closing.
         if (GameUI.Instance is { } ui && ui.endScreen is { } end && end.ActiveSelf)
         {
@@ -57,6 +72,8 @@ public sealed class ShopScreen : Behaviour
         if (screen) screen!.SetActive(false);
         if (hidden) hidden!.SetActive(true);
         hidden = null;
+        if (paused) GamePause.Resume();
+        paused = false;
     }
 
     public void Select(int index)

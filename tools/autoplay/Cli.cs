@@ -34,6 +34,7 @@ static class Cli
                 "difficulty" => Difficulty.Run(rest),
                 "check" => CheckCommand.Run(rest),
                 "par" => ParCommand.Run(rest),
+                "shots" => ShotsCommand.Run(rest),
                 _ => Usage(),
             };
         }
@@ -53,7 +54,7 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | par [LevelN ... | FILE.json ...] [--seeds N] | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
+        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | par [LevelN ... | FILE.json ...] [--seeds N] | shots DIR | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
         return 2;
     }
 

@@ -63,9 +63,11 @@ public sealed class PauseMenuTests
         var probe = new GameObject("Probe").AddComponent<PointerProbe>();
         game.Run(5);
         Key(game, global::Engine.Key.Escape);
-        game.Press();
+        // On the veil, clear of the menu's entries: a press on an entry would choose it.
+        var veil = new System.Numerics.Vector2(4, 4);
+        game.Driver.Press(veil);
         game.Run(10);
-        game.Release();
+        game.Driver.Release(veil);
         game.Run(10);
         Assert.Equal((0, 0, 0), (probe.Downs, probe.Ups, probe.HeldFrames));
         Assert.True(M.IsOpen);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly;
+
+/// <summary>
+/// The ghost of the best run: records the figure's pose through each attempt and, on a level already won, shows the
+/// best attempt's figure beside the player as a see-through copy of its meshes, posed from the recording. Reads the
+/// bodies and moves only its own meshes; nothing is simulated twice. Off in the settings hides it.
+/// </summary>
+public sealed class Ghost : Behaviour
+{
+    /// <summary>The figure's bodies, recorded in this order.</summary>
+    public Rigidbody[] bodies = [];
+    /// <summary>The ghost's parts, one per body: meshes only.</summary>
+    public Transform[] parts = [];
+    public GameObject? figure;
+    /// <summary>How far behind the play plane the ghost stands, so it never hides the player.</summary>
+    public float depth = 0.8f;
+
+    [NonSerialized] GhostRun? recording, playing;
+    [NonSerialized] Vector3[] positions = [];
+    [NonSerialized] Quaternion[] rotations = [];
+    [NonSerialized] int recorded;
+    [NonSerialized] string level = "";
+    [NonSerialized] readonly GameController.OnGameStateChanged stateChanged;
+
+    public Ghost() => stateChanged = StateChanged;
+
+    /// <summary>Whether the ghost shows now (tests).</summary>
+    public bool Showing => figure && figure!.ActiveSelf;
+
+    protected override void OnEnable() => GameController.onGameStateChanged += stateChanged;
+    protected override void OnDisable() => GameController.onGameStateChanged -= stateChanged;
+
+    protected override void Start()
+    {
+        positions = new Vector3[bodies.Length];
+        rotations = new Quaternion[bodies.Length];
+        if (GameController.GameState == GameStates.Game) Begin();
+        else Show(false);
+    }
+
+    void StateChanged(GameStates state)
+    {
+        switch (state)
+        {
+            case GameStates.Game: Begin(); break;
+            case GameStates.Won:
+                if (recording is not null && level.Length > 0)
+                {
+                    recording.Seconds = LevelController.LevelTime;
+                    Ghosts.Offer(level, recording);
+                }
+                recording = null;
+                break;
+            case GameStates.Lost: recording = null; break;
+        }
+    }
+
+    void Begin()
+    {
+        level = LevelController.Goals?.level ?? "";
+        var across = new float[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++) across[i] = bodies[i].Position.X;
+        recording = new GhostRun(bodies.Length, across);
+        recorded = 0;
+        playing = level.Length > 0 ? Ghosts.Of(level) : null;
+        Show(playing is not null && Records.Ghost);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (GameController.GameState != GameStates.Game)
+        {
+            if (GameController.GameState != GameStates.Won) Show(false);
+            return;
+        }
+        float t = LevelController.LevelTime;
+        if (recording is not null)
+        {
+            // One pose per sample time of level time, however frames fall.
+            while (recorded * GhostRun.SampleTime <= t && !recording.Full)
+            {
+                for (int i = 0; i < bodies.Length; i++)
+                {
+                    positions[i] = bodies[i].Position;
+                    rotations[i] = bodies[i].Rotation;
+                }
+                recording.Add(positions, rotations);
+                recorded++;
+            }
+        }
+        bool show = playing is not null && Records.Ghost;
+        Show(show);
+        if (!show) return;
+        var back = new Vector3(-depth, 0f, 0f);
+        for (int i = 0; i < parts.Length && i < playing!.Bodies; i++)
+        {
+            var (p, r) = playing.At(i, t);
+            parts[i].Position = p + back;
+            parts[i].Rotation = r;
+        }
+    }
+
+    void Show(bool on)
+    {
+        if (figure && figure!.ActiveSelf != on) figure.SetActive(on);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Vimbly;
+
+/// <summary>
+/// One attempt's figure, pose by pose: for every body, its height, its place along the level and its turn in the
+/// play plane, a sample every <see cref="SampleTime"/> of level time, up to <see cref="MaxSamples"/> (bounded in size).
+/// </summary>
+public sealed class GhostRun
+{
+    public const float SampleTime = 1f / 30f;
+    /// <summary>Two minutes of play; a longer attempt keeps its first two minutes.</summary>
+    public const int MaxSamples = 3600;
+    const int PerBody = 3;
+
+    readonly float[] across;
+    readonly List<float> samples = new();
+
+    public int Bodies { get; }
+    public int Count => samples.Count / (Bodies * PerBody);
+    /// <summary>Seconds of level time the attempt took (set when it is won).</summary>
+    public float Seconds { get; internal set; }
+
+    public GhostRun(int bodies, ReadOnlySpan<float> across)
+    {
+        Bodies = bodies;
+        this.across = across.ToArray();
+    }
+
+    public bool Full => Count >= MaxSamples;
+
+    /// <summary>Adds one pose; the bodies' turns are taken about the play plane's axis.</summary>
+    public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Quaternion> rotations)
+    {
+        if (Full) return;
+        for (int b = 0; b < Bodies; b++)
+        {
+            samples.Add(positions[b].Y);
+            samples.Add(positions[b].Z);
+            var q = rotations[b];
+            samples.Add(2f * MathF.Atan2(q.X, q.W));
+        }
+    }
+
+    /// <summary>Body <paramref name="b"/> at <paramref name="seconds"/> of level time, between the two nearest samples; held at the last.</summary>
+    public (Vector3 position, Quaternion rotation) At(int b, float seconds)
+    {
+        int n = Count;
+        if (n == 0) return (Vector3.Zero, Quaternion.Identity);
+        float at = Math.Clamp(seconds / SampleTime, 0f, n - 1);
+        int i = (int)at;
+        int j = Math.Min(i + 1, n - 1);
+        float k = at - i;
+        int a = (i * Bodies + b) * PerBody, c = (j * Bodies + b) * PerBody;
+        float y = samples[a] + (samples[c] - samples[a]) * k, z = samples[a + 1] + (samples[c + 1] - samples[a + 1]) * k;
+        float angle = Lerp(samples[a + 2], samples[c + 2], k);
+        return (new Vector3(across[b], y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
+    }
+
+    // The shorter way round, so a turn through ±π does not spin the ghost backwards.
+    static float Lerp(float from, float to, float k)
+    {
+        float d = MathF.IEEERemainder(to - from, MathF.Tau);
+        return from + d * k;
+    }
+}
