@@ -32,6 +32,18 @@ internal static class EndTally
         icon.Sprite = Ui.CoinSprite();
         tally.total = Ui.Label(Ui.Node(coinRow.Transform, "Total", new(1f, 0.5f), new(0, 0), new(330, 110), new Vector2(1f, 0.5f)), "0", 76, Color.White, outline: 5f);
         tally.total.Alignment = TextAnchor.MiddleRight;
+        // Coins that fly from the level's count to the icon; the row's centre is the origin of their path.
+        tally.flyFrom = new Vector2(-300, 0);
+        tally.flyTo = new Vector2(60, 0);
+        var coin = Ui.CoinSprite();
+        tally.flyers = new UIRect[6];
+        for (int i = 0; i < tally.flyers.Length; i++)
+        {
+            var f = Ui.Node(coinRow.Transform, "Flyer" + i, new(0.5f, 0.5f), tally.flyFrom, new(64, 64));
+            Ui.Panel(f, Color.White).Sprite = coin;
+            f.SetActive(false);
+            tally.flyers[i] = f.GetComponent<UIRect>()!;
+        }
 
         tally.time = Row(w, "Time", 0.48f, "Time", "tally_time");
         tally.best = Row(w, "Best", 0.535f, "Best", "tally_best");

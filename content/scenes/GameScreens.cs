@@ -85,6 +85,7 @@ internal static class GameScreens
         coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.5f), Vector2.Zero, new(1000, 150));
         Ui.Label(coach.reachTip, "Press only when a white ring shows", 50, Color.White, "tip_reach", outline: 4f);
         EndTally.Build(uiGo, won, lost, sounds);
+        uiGo.AddComponent<WinPayoff>();
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
         // After the end screen's own buttons: a controller's Start takes the first button of a group.
         ShopLayout.Build(root, uiGo, won, lost);

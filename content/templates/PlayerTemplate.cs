@@ -163,7 +163,7 @@ internal static class PlayerTemplate
         var ghost = root.AddComponent<Ghost>();
         ghost.bodies = bodies;
         var figure = new GameObject("GhostFigure", root.Transform) { Layer = L };
-        var look = new Material(new Color(0.78f, 0.9f, 1f, 0.38f)) { Name = "Ghost", Lit = false };
+        var look = new Material(new Color(0.2f, 0.75f, 1f, 0.5f)) { Name = "Ghost" };
         ghost.parts = new Transform[bodies.Length];
         for (int i = 0; i < bodies.Length; i++)
         {

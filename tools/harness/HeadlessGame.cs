@@ -17,8 +17,8 @@ public sealed class HeadlessGame : IDisposable
     public const float FrameTime = 1f / 60f;
     /// <summary>Relative phases of frames and physics steps; see <see cref="GameStart.Phase"/>.</summary>
     public const int Phases = 6;
-    /// <summary>Frames between an outcome and its end screen's buttons (the end screen comes after 1 s).</summary>
-    public const int EndScreenFrames = 66;
+    /// <summary>Frames between an outcome and its end screen's buttons (the end screen comes after 1 s of game time, a win's slow motion later).</summary>
+    public const int EndScreenFrames = 66 + WinPayoff.DelayFrames;
     const int LevelBootFrames = 30, PlayerBootFrames = 600;
 
     static readonly object logLock = new();

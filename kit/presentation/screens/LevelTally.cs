@@ -26,6 +26,11 @@ public sealed class LevelTally : Behaviour
     public Image[] stars = [];
     public Color starOn = new(1f, 0.82f, 0.2f, 1f);
     public Color starOff = new(1f, 1f, 1f, 0.22f);
+    /// <summary>Coins that fly from the level's count into the total while it counts, one after another.</summary>
+    public UIRect[] flyers = [];
+    public Vector2 flyFrom, flyTo;
+    /// <summary>How long one coin's flight takes and how high its arc rises, in canvas units.</summary>
+    public float flyTime = 0.35f, flyArc = 90f;
     /// <summary>On the lose screen: what ended the level.</summary>
     public StringRead? lossReason;
     public SoundContainer? soundContainer;
@@ -101,6 +106,7 @@ public sealed class LevelTally : Behaviour
         if (time) time!.Value = Clock(seconds);
         if (best) best!.Value = Clock(bestSeconds);
         if (newBest) newBest!.SetActive(false);
+        foreach (var f in flyers) f.GameObject.SetActive(false);
         for (int i = 0; i < stars.Length; i++)
         {
             stars[i].Color = starOff;
@@ -120,6 +126,7 @@ public sealed class LevelTally : Behaviour
             shownCount = counted;
             if (total) total!.Value = (GameController.Coins - gained + counted).ToString(CultureInfo.InvariantCulture);
         }
+        Fly(count);
         if (t < count) return;
         if (newBest && beatBest && !newBest!.ActiveSelf) newBest.SetActive(true);
         for (int i = 0; i < stars.Length && i < starEarned.Length; i++)
@@ -135,6 +142,27 @@ public sealed class LevelTally : Behaviour
             }
             float k = MathUtil.Clamp01((t - at) / PopTime);
             stars[i].Transform.LocalScale = Vector3.One * (Motion.Reduced ? 1f : 1f + (PopScale - 1f) * (1f - k) * (1f - k));
+        }
+    }
+
+    // Each coin of the pool leaves in turn over the count and lands on the total's icon; none with reduced motion.
+    void Fly(float count)
+    {
+        int n = flyers.Length;
+        if (n == 0) return;
+        int flights = Math.Min(gained, n * 3);
+        float gap = flights <= 1 ? 0f : MathF.Max(0f, count - flyTime) / (flights - 1);
+        for (int i = 0; i < n; i++) flyers[i].GameObject.SetActive(false);
+        if (Motion.Reduced) return;
+        for (int c = 0; c < flights; c++)
+        {
+            float k = (t - c * gap) / flyTime;
+            if (k < 0f || k >= 1f) continue;
+            var f = flyers[c % n];
+            f.GameObject.SetActive(true);
+            float e = k * k * (3f - 2f * k);
+            f.AnchoredPosition = Vector2.Lerp(flyFrom, flyTo, e) + new Vector2(0f, -flyArc * MathF.Sin(MathF.PI * k));
+            f.Transform.LocalScale = Vector3.One * (1f - 0.35f * k);
         }
     }
 

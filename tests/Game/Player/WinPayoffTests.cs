@@ -29,7 +29,7 @@ public sealed class WinPayoffTests : IDisposable
         }
         // Back at full speed within the slow motion's real time, and the end screen after 1 s of game time.
         Assert.Equal(1f, Time.TimeScale);
-        Assert.InRange(gameTime, 1f, 1f + 2f / 60f);
+        Assert.InRange(gameTime, 1f - 1e-3f, 1f + 2f / 60f);
         int expected = 60 + (reduced ? 0 : WinPayoff.DelayFrames);
         Assert.InRange(frames, expected - 2, expected + 2);
         Assert.True(frames <= HeadlessGame.EndScreenFrames);

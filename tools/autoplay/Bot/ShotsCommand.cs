@@ -27,9 +27,9 @@ static class ShotsCommand
         if (GameController.GameState != GameStates.Won) { Console.WriteLine("The stored win did not win."); return 1; }
         game.Run(HeadlessGame.EndScreenFrames);
         game.GoTo(0);
-        // The first press of the win again: the ghost swings ahead on its own rope.
-        game.Schedule(s.Schedule.Take(2));
-        game.Run(s.Schedule[1].Down + 40);
+        // The win's first presses again, a little later each: the ghost swings ahead on its own rope.
+        game.Schedule(s.Schedule.Take(2).Select(p => new Press(p.Down + 12, p.Up + 12)));
+        game.Run(s.Schedule[1].Down + 50);
         snap.Take(Path.Combine(dir, "ghost.png"));
         game.Run(2);
         return snap.Saved ? 0 : 1;
