@@ -17,6 +17,7 @@ public sealed class AudioClip
         Samples = data.Length / channels;
     }
 
+    /// <summary>The clip's name, as sounds are looked up by.</summary>
     public string Name { get; }
     /// <summary>Channels per frame (1 mono, 2 stereo).</summary>
     public int Channels { get; }
@@ -73,5 +74,6 @@ public sealed class AudioClip
     /// <summary>Encodes the clip as a WAV file: 16-bit PCM (clipped to −1…1), or 32-bit float when <paramref name="asFloat"/>.</summary>
     public byte[] ToWav(bool asFloat = false) => WavCodec.Encode(this, asFloat);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
 }

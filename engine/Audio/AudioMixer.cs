@@ -10,11 +10,13 @@ public sealed class AudioMixer
     public const string VolumeParameter = "volume";
     /// <summary>Silence: a level at or below this is a gain of exactly 0.</summary>
     public const float MinDecibels = -80f;
+    /// <summary>The loudest a group's volume goes, in decibels.</summary>
     public const float MaxDecibels = 20f;
 
     readonly Dictionary<string, float> parameters = new(StringComparer.Ordinal);
     readonly List<AudioMixerGroup> groups = new();
 
+    /// <summary>A mixer with a master group named <paramref name="name"/>.</summary>
     public AudioMixer(string name = "Mixer")
     {
         Name = name ?? "";
@@ -23,8 +25,11 @@ public sealed class AudioMixer
         groups.Add(Master);
     }
 
+    /// <summary>The mixer's name.</summary>
     public string Name { get; set; }
+    /// <summary>The group every other group feeds.</summary>
     public AudioMixerGroup Master { get; }
+    /// <summary>Every group of the mixer, the master first.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
     /// <summary>Adds an output group (a second group of the same name is allowed, as in an authored mixer).</summary>
@@ -76,5 +81,6 @@ public sealed class AudioMixer
     static float Clamp(string name, float value) =>
         name == VolumeParameter ? Math.Clamp(value, MinDecibels, MaxDecibels) : value;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

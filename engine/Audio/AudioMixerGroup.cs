@@ -9,6 +9,7 @@ public sealed class AudioMixerGroup
         Name = name ?? "";
     }
 
+    /// <summary>The group's name within its mixer.</summary>
     public string Name { get; }
     /// <summary>The mixer this group belongs to.</summary>
     public AudioMixer AudioMixer { get; }
@@ -16,5 +17,6 @@ public sealed class AudioMixerGroup
     /// <summary>Gain applied to everything routed here.</summary>
     public float Gain => AudioMixer.Gain;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{AudioMixer.Name}/{Name}";
 }

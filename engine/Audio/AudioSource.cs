@@ -157,15 +157,19 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => AudioSystem.EnsureInstalled();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip is not null) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => StopAll();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => StopAll();
 
     void StopMain()

@@ -122,6 +122,7 @@ public sealed class AudioSystem : EngineSystem
 
     internal void StopVoice(Voice voice) => backend.Stop(voice);
 
+    /// <inheritdoc/>
     public override void PostUpdate()
     {
         if (followHeadless && Application.IsHeadless != chosenHeadless) Install(AudioBackendKind.Auto);
@@ -152,6 +153,7 @@ public sealed class AudioSystem : EngineSystem
         active.RemoveAt(last);
     }
 
+    /// <inheritdoc/>
     public override void Reset()
     {
         foreach (var s in active.ToArray()) { s.DropVoices(backend); s.systemSlot = -1; }
@@ -170,6 +172,7 @@ public sealed class AudioSystem : EngineSystem
         deviceFailed = false;
     }
 
+    /// <inheritdoc/>
     public override void Shutdown()
     {
         foreach (var s in active.ToArray()) { s.DropVoices(backend); s.systemSlot = -1; }

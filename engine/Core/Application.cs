@@ -47,11 +47,13 @@ public static class Application
     }
     static int targetFrameRate = 60;
 
+    /// <summary>Raised with the new cap whenever <see cref="TargetFrameRate"/> changes.</summary>
     public static event Action<int>? TargetFrameRateChanged;
 
     /// <summary>Raised when the platform asks the game to quit.</summary>
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>Asks the game to end after the current frame.</summary>
     public static void Quit() => QuitRequested = true;
 
     internal static void ResetQuit() => QuitRequested = false;

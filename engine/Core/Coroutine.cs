@@ -12,5 +12,6 @@ public sealed class Coroutine
     internal Coroutine? WaitingOn;
     internal Func<bool>? Condition;
     internal int LastStepFrame = -1;
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

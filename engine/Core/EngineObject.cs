@@ -16,6 +16,7 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed; every other member then throws.</summary>
     public bool IsDestroyed => destroyed;
 
+    /// <summary>The object's name, as shown in logs and looked up by name.</summary>
     public string Name
     {
         get { ThrowIfDestroyed(); return name; }
@@ -31,8 +32,10 @@ public abstract class EngineObject
         if (destroyed) throw new ObjectDestroyedException(this);
     }
 
+    /// <summary>True for an object that exists and is not destroyed.</summary>
     public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
+    /// <summary>Same object; a destroyed object also equals null.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNone = a is null || a.destroyed, bNone = b is null || b.destroyed;
@@ -40,12 +43,16 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>Not the same object (see the equality operator).</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
 
+    /// <inheritdoc/>
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
+    /// <inheritdoc/>
     public override string ToString() => destroyed ? $"{name} (destroyed)" : name;
 
     /// <summary>Destroys the object at the end of the current frame (or after <paramref name="delay"/> seconds of game time).</summary>
@@ -60,9 +67,11 @@ public abstract class EngineObject
     /// <summary>Clones a template or a scene object with its whole hierarchy.</summary>
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null);
 
+    /// <summary>A copy of <paramref name="original"/> under <paramref name="parent"/>.</summary>
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject =>
         Cloner.Instantiate(original, null, null, parent);
 
+    /// <summary>A copy of <paramref name="original"/> placed at <paramref name="position"/> and <paramref name="rotation"/> in the world, under <paramref name="parent"/>.</summary>
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         where T : EngineObject => Cloner.Instantiate(original, position, rotation, parent);
 

@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>A subsystem the loop drives: physics, audio, drawing. Lower <see cref="Order"/> runs first.</summary>
 public abstract class EngineSystem
 {
+    /// <summary>Where the system runs among the others in each phase: lower first.</summary>
     public virtual int Order => 0;
     /// <summary>Once per frame after input is polled and pending Start calls ran, before the fixed steps and Update (UI pointer routing).</summary>
     public virtual void PreUpdate() { }
@@ -18,5 +19,6 @@ public abstract class EngineSystem
     public virtual void Held(bool minimized) { }
     /// <summary>Drops all state (tests, tools).</summary>
     public virtual void Reset() { }
+    /// <summary>Called once when the engine shuts down.</summary>
     public virtual void Shutdown() { }
 }

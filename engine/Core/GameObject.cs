@@ -40,11 +40,14 @@ public sealed class GameObject : EngineObject
 
     internal static GameObject CreateForClone(string name, bool template) => new(name, null, template) { activeInHierarchy = false };
 
+    /// <summary>The object's place in the hierarchy and the world.</summary>
     public Transform Transform { get { ThrowIfDestroyed(); return transform; } }
     internal Transform TransformRaw => transform;
 
+    /// <summary>The object's tag; null sets "Untagged".</summary>
     public string Tag { get { ThrowIfDestroyed(); return tag; } set { ThrowIfDestroyed(); tag = value ?? "Untagged"; } }
 
+    /// <summary>Whether the object's tag is <paramref name="t"/>.</summary>
     public bool CompareTag(string t) => Tag == t;
 
     /// <summary>Layer index 0–31.</summary>
@@ -59,8 +62,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The object's own active switch, whatever its parents' are.</summary>
     public bool ActiveSelf { get { ThrowIfDestroyed(); return activeSelf; } }
+    /// <summary>True when the object and all its parents are active and it is in the scene (not a template).</summary>
     public bool ActiveInHierarchy { get { ThrowIfDestroyed(); return activeInHierarchy; } }
+    /// <summary>True for a template: outside the scene, cloned with Instantiate.</summary>
     public bool IsTemplate => isTemplate;
 
     /// <summary>Activates or deactivates this object; the change reaches every child whose own flag allows it.</summary>
@@ -75,6 +81,7 @@ public sealed class GameObject : EngineObject
         if (shouldBe != activeInHierarchy) Lifecycle.PropagateActive(this, shouldBe);
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/> (and the components it requires); on an active object its Awake and OnEnable run at once.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         ThrowIfDestroyed();
@@ -84,6 +91,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a new component of <paramref name="type"/>, a component type with a parameterless constructor.</summary>
     public Component AddComponent(Type type)
     {
         ThrowIfDestroyed();
@@ -114,6 +122,7 @@ public sealed class GameObject : EngineObject
         if (runLifecycle && activeInHierarchy) Lifecycle.Activate(c);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         ThrowIfDestroyed();
@@ -122,8 +131,10 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T? component) where T : class => (component = GetComponent<T>()) is not null;
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>, without allocating.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         ThrowIfDestroyed();
@@ -131,6 +142,7 @@ public sealed class GameObject : EngineObject
             if (c is T t && !c.destroyed) results.Add(t);
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -160,12 +172,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to <paramref name="results"/>, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
         CollectInChildren(this, results, includeInactive);
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -198,5 +212,6 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active scene object with this tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
 
+    /// <summary>Every live scene object tagged <paramref name="tag"/>.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.FindAllWithTag(tag);
 }

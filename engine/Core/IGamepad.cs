@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>A game controller's state, read once a frame: the window's first pad, or a fake one in tests.</summary>
 public interface IGamepad
 {
+    /// <summary>True while a controller is connected.</summary>
     bool IsConnected { get; }
     /// <summary>The bottom face button (A on most pads) is down.</summary>
     bool SouthHeld { get; }

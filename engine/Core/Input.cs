@@ -23,8 +23,11 @@ public static class Input
     public static bool GetPointerUp() => !reset && snap.PointerUp;
     /// <summary>The primary pointer is held.</summary>
     public static bool GetPointer() => !reset && snap.PointerHeld;
+    /// <summary>Where the pointer is, in window pixels from the top left.</summary>
     public static Vector2 PointerPosition => snap.PointerPosition;
+    /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(Key k) => !reset && (snap.KeysDown & (1UL << (int)k)) != 0;
+    /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key k) => !reset && (snap.KeysHeld & (1UL << (int)k)) != 0;
 
     /// <summary>Makes every query answer "nothing" for the rest of this frame (a UI element took the press).</summary>

@@ -7,5 +7,6 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Event)]
 public sealed class KeptByResetAttribute(string reason) : Attribute
 {
+    /// <summary>Why the state may outlive a reset.</summary>
     public string Reason { get; } = reason;
 }

@@ -7,7 +7,9 @@ public static class Layers
 
     static Layers() => ResetNames();
 
+    /// <summary>The layer every object starts on.</summary>
     public const int Default = 0;
+    /// <summary>A mask of every layer.</summary>
     public const int AllMask = ~0;
 
     internal static void ResetNames()
@@ -16,12 +18,14 @@ public static class Layers
         names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
     }
 
+    /// <summary>Names layer <paramref name="layer"/> (0–31).</summary>
     public static void SetName(int layer, string name)
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0–31.");
         names[layer] = name;
     }
 
+    /// <summary>The layer's name, or "" for an unnamed or out-of-range layer.</summary>
     public static string LayerToName(int layer) => (uint)layer <= 31 ? names[layer] ?? "" : "";
 
     /// <summary>Index of the named layer, or -1.</summary>
@@ -43,5 +47,6 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>Whether <paramref name="mask"/> has the bit of <paramref name="layer"/>.</summary>
     public static bool Contains(int mask, int layer) => (mask & (1 << layer)) != 0;
 }

@@ -7,6 +7,8 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class LoadTimeAttribute(LoadMoment moment) : Attribute
 {
+    /// <summary>When the method runs.</summary>
     public LoadMoment Moment { get; } = moment;
+    /// <summary>Order among methods of the same moment: lower first.</summary>
     public int Order { get; init; }
 }

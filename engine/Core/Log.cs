@@ -9,8 +9,11 @@ public static class Log
     /// <summary>When false, lines reach listeners only (quiet tests and benchmarks).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Logs a line of information.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs a warning: something is off, and the game goes on.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs an error: something failed.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     static void Write(LogLevel level, string message)

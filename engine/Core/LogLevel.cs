@@ -1,3 +1,12 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters.</summary>
+public enum LogLevel
+{
+    /// <summary>Information: all is well.</summary>
+    Info,
+    /// <summary>Something is off; the game goes on.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}

@@ -13,6 +13,8 @@ internal sealed class PassList
     readonly bool startedOnly;
     int iterating;
 
+    /// <param name="getSlot">Reads a behaviour's place in this list (-1 when it is not in it).</param>
+    /// <param name="setSlot">Stores a behaviour's place in this list.</param>
     /// <param name="startedOnly">Call only behaviours whose Start has run (the update passes).</param>
     internal PassList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot, bool startedOnly)
     {

@@ -7,6 +7,7 @@ public static class Random
 {
     static readonly SeededRandom rng = new(Environment.TickCount);
 
+    /// <summary>Restarts the global sequence from <paramref name="seed"/>.</summary>
     public static void InitState(int seed) => rng.Reseed(seed);
 
     /// <summary>The global generator's whole state: a replay starts from the one its recording started from.</summary>
@@ -18,5 +19,6 @@ public static class Random
     public static float Range(float min, float max) => rng.Range(min, max);
     /// <summary>Float in [0, 1].</summary>
     public static float Value => rng.Value();
+    /// <summary>A point drawn evenly from inside the unit sphere.</summary>
     public static Vector3 InsideUnitSphere => rng.InsideUnitSphere();
 }

@@ -4,5 +4,6 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequireComponentAttribute(params Type[] types) : Attribute
 {
+    /// <summary>The component types added along with the marked one.</summary>
     public Type[] Types { get; } = types;
 }

@@ -16,6 +16,7 @@ public static class Resources
     static readonly List<Entry> entries = new();
     static readonly Dictionary<string, List<Entry>> byPath = new(StringComparer.Ordinal);
 
+    /// <summary>Registers an asset under <paramref name="path"/>, beside any already there (<see cref="Replace"/> puts one in their place).</summary>
     public static void Register(string path, object asset) => Add(new Entry(Normalize(path), asset ?? throw new ArgumentNullException(nameof(asset)), null));
 
     /// <summary>Registers an asset made on first load (a template built by code).</summary>
@@ -40,6 +41,7 @@ public static class Resources
     /// <summary>Drops every registration (tests).</summary>
     public static void Clear() { entries.Clear(); byPath.Clear(); }
 
+    /// <summary>Whether anything is registered under <paramref name="path"/>.</summary>
     public static bool Exists(string path) => byPath.ContainsKey(Normalize(path));
 
     /// <summary>The asset at <paramref name="path"/> of type T (a component type finds the template carrying it), or null.</summary>

@@ -33,11 +33,13 @@ public static class Runtime
 
     /// <summary>Exceptions caught from callbacks since the last reset (each is also logged).</summary>
     public static int ExceptionCount { get; private set; }
+    /// <summary>The last exception a callback threw (callbacks that throw are logged and the frame goes on).</summary>
     public static Exception? LastException { get; private set; }
 
     /// <summary>Live scene objects, active or not (templates excluded).</summary>
     public static int ObjectCount => objects.Count;
 
+    /// <summary>Every live scene object.</summary>
     public static IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>
@@ -207,8 +209,10 @@ public static class Runtime
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>Takes a system out of the frame.</summary>
     public static void RemoveSystem(EngineSystem system) => systems.Remove(system);
 
+    /// <summary>The running system of type <typeparamref name="T"/>, or null.</summary>
     public static T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;

@@ -7,14 +7,17 @@ public static class SceneManager
     static int pendingIndex = -1;
     static SceneLoadOperation? pendingOp;
 
+    /// <summary>How many scenes the build list holds.</summary>
     public static int SceneCount => buildList.Count;
     /// <summary>Build index of the loaded scene, or -1 before the first load.</summary>
     public static int ActiveSceneIndex { get; private set; } = -1;
+    /// <summary>The name of the scene loaded last, or null before any.</summary>
     public static string? ActiveSceneName => ActiveSceneIndex >= 0 ? buildList[ActiveSceneIndex].Name : null;
 
     /// <summary>Raised after a scene was built, with its build index.</summary>
     public static event Action<int>? SceneLoaded;
 
+    /// <summary>The scenes the game can load, by index in this order.</summary>
     public static void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         buildList.Clear();

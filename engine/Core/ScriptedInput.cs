@@ -9,10 +9,14 @@ public sealed class ScriptedInput : IInputSource
     bool held;
     Vector2 position = new(270, 480);
 
+    /// <summary>Presses the pointer at frame <paramref name="frame"/>, at <paramref name="position"/> when given.</summary>
     public void PressAt(int frame, Vector2? position = null) => Add(frame, (true, position, null));
+    /// <summary>Releases the pointer at frame <paramref name="frame"/>, at <paramref name="position"/> when given.</summary>
     public void ReleaseAt(int frame, Vector2? position = null) => Add(frame, (false, position, null));
+    /// <summary>Presses <paramref name="key"/> for frame <paramref name="frame"/>.</summary>
     public void KeyAt(int frame, Key key) => Add(frame, (true, null, key));
 
+    /// <summary>True while the scripted pointer is held.</summary>
     public bool Held => held;
 
     void Add(int frame, (bool, Vector2?, Key?) e)
@@ -21,8 +25,10 @@ public sealed class ScriptedInput : IInputSource
         list.Add(e);
     }
 
+    /// <summary>Forgets every scheduled event and lets go of the pointer.</summary>
     public void Clear() { events.Clear(); held = false; }
 
+    /// <summary>Gives this frame's scheduled pointer and keys.</summary>
     public void Poll(ref InputSnapshot s)
     {
         int frame = Time.FrameCount;

@@ -7,8 +7,10 @@ public sealed class SeededRandom
 {
     uint s0, s1, s2, s3;
 
+    /// <summary>A generator whose sequence is fixed by <paramref name="seed"/>.</summary>
     public SeededRandom(int seed) => Reseed(seed);
 
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed)
     {
         ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
@@ -35,6 +37,7 @@ public sealed class SeededRandom
         }
     }
 
+    /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
@@ -58,6 +61,7 @@ public sealed class SeededRandom
     /// <summary>Float in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * Value();
 
+    /// <summary>A point drawn evenly from inside the unit sphere.</summary>
     public Vector3 InsideUnitSphere()
     {
         while (true)

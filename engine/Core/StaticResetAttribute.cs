@@ -9,5 +9,6 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class StaticResetAttribute : Attribute
 {
+    /// <summary>Order among reset methods: lower first.</summary>
     public int Order { get; init; }
 }

@@ -20,15 +20,22 @@ public static class Time
     /// <summary>Longest frame the clock accepts; longer frames (a hitch, the first frame) are cut to this.</summary>
     public static float MaximumDeltaTime { get; set; } = 0.1f;
 
+    /// <summary>True while fixed updates and the physics step run.</summary>
     public static bool InFixedTimeStep { get; private set; }
+    /// <summary>Seconds of game time in this frame, or of this physics step inside one; scaled by the time scale.</summary>
     public static float DeltaTime => InFixedTimeStep ? FixedDeltaTime : deltaTime;
+    /// <summary>Seconds of real time in this frame, whatever the time scale.</summary>
     public static float UnscaledDeltaTime => unscaledDeltaTime;
     /// <summary>Scaled game time since start, in seconds (the fixed-step clock inside a fixed step).</summary>
     public static float CurrentTime => (float)(InFixedTimeStep ? fixedTime : time);
     internal static double TimeAsDouble => InFixedTimeStep ? fixedTime : time;
+    /// <summary>Real seconds since the game started, whatever the time scale.</summary>
     public static float UnscaledTime => (float)unscaledTime;
+    /// <summary>Game time at the start of the current or last physics step.</summary>
     public static float FixedTime => (float)fixedTime;
+    /// <summary>Game seconds since the current scene was loaded.</summary>
     public static float TimeSinceLevelLoad => (float)(time - sceneLoadTime);
+    /// <summary>Frames run since the game started.</summary>
     public static int FrameCount { get; private set; }
     /// <summary>True between the start and the end of a frame.</summary>
     /// <summary>Inside a frame (between its start and its end), not between two.</summary>

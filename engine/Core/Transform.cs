@@ -23,29 +23,37 @@ public sealed class Transform : Component
     /// <summary>Rises on every change of this transform's world pose (its own or a parent's); the physics bridge watches it.</summary>
     [NonSerialized] public int Version;
 
+    /// <summary>The parent transform, or null at the top of the hierarchy.</summary>
     public Transform? Parent => parent;
+    /// <summary>The topmost transform above this one (itself when it has no parent).</summary>
     public Transform Root { get { var t = this; while (t.parent is not null) t = t.parent; return t; } }
+    /// <summary>How many children this transform has.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The child at <paramref name="index"/>, in the order they were added.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { CheckFinite(value, nameof(LocalPosition)); localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { CheckFinite(value, nameof(LocalScale)); localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
@@ -57,6 +65,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -71,11 +80,16 @@ public sealed class Transform : Component
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale { get { Refresh(); return worldScale; } }
 
+    /// <summary>The world rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.FromEuler(value); }
+    /// <summary>The local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
 
+    /// <summary>The local +z axis in the world; setting it turns the transform to look that way, with y up.</summary>
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY); }
+    /// <summary>The local +y axis in the world.</summary>
     public Vector3 Up { get => Vector3.Transform(Vector3.UnitY, Rotation); }
+    /// <summary>The local +x axis in the world.</summary>
     public Vector3 Right { get => Vector3.Transform(Vector3.UnitX, Rotation); }
 
     /// <summary>Sets world position and rotation together (one change).</summary>
@@ -92,12 +106,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A point given relative to this transform, in the world.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
         return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
     }
 
+    /// <summary>A world point, relative to this transform.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -105,8 +121,11 @@ public sealed class Transform : Component
         return new Vector3(Div(v.X, worldScale.X), Div(v.Y, worldScale.Y), Div(v.Z, worldScale.Z));
     }
 
+    /// <summary>A direction given in this transform's axes, in the world (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    /// <summary>A world direction, in this transform's axes (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    /// <summary>A vector given in this transform's axes, in the world, scaled by its world scale.</summary>
     public Vector3 TransformVector(Vector3 local) { Refresh(); return Vector3.Transform(local * worldScale, worldRotation); }
 
     /// <summary>Turns the forward axis towards a world point.</summary>
@@ -117,8 +136,10 @@ public sealed class Transform : Component
         Rotation = MathUtil.LookRotation(dir, up ?? Vector3.UnitY);
     }
 
+    /// <summary>Moves the transform by <paramref name="worldDelta"/> in the world.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>Turns the transform by Euler angles in degrees about its own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.FromEuler(eulerDegrees);
 
     /// <summary>Row-vector world matrix (System.Numerics layout).</summary>
@@ -194,6 +215,7 @@ public sealed class Transform : Component
         parent.children.Add(this);
     }
 
+    /// <summary>The first direct child named <paramref name="childName"/>, or null.</summary>
     public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.GameObject.Name == childName) return c;

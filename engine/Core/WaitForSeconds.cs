@@ -6,5 +6,6 @@ namespace Engine;
 /// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>How long the routine waits, in game seconds.</summary>
     public float Seconds { get; set; } = seconds;
 }

@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     Vector3 size = Vector3.One;
 
+    /// <summary>Edge lengths of the box, in local units.</summary>
     public Vector3 Size { get => size; set { size = value; Changed(); } }
 
     internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? error)

@@ -13,6 +13,7 @@ public sealed class CapsuleCollider : Collider
     float height = 2f;
     int direction = 1;
 
+    /// <summary>Radius of the capsule's round ends and its body.</summary>
     public float Radius { get => radius; set { radius = value; Changed(); } }
 
     /// <summary>Total length from cap to cap.</summary>

@@ -23,7 +23,9 @@ public sealed class CharacterJoint : Joint
     /// <summary>Largest swing of the twist axis in degrees (0–179).</summary>
     public SoftJointLimit SwingLimit { get => swingLimit; set { swingLimit = value; Changed(); } }
 
+    /// <summary>The lowest twist about the joint's axis, in degrees.</summary>
     public SoftJointLimit LowTwistLimit { get => lowTwistLimit; set { lowTwistLimit = value; Changed(); } }
+    /// <summary>The highest twist about the joint's axis, in degrees.</summary>
     public SoftJointLimit HighTwistLimit { get => highTwistLimit; set { highTwistLimit = value; Changed(); } }
 
     [NonSerialized] BallSocket? socket;

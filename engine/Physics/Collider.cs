@@ -58,6 +58,7 @@ public abstract class Collider : Component
     /// <summary>Builds the shape in the collider's own frame, centred at the origin, for the given world scale.</summary>
     internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? error);
 
+    /// <summary>Rebuilds the shape after a change of its size; <paramref name="endContacts"/> also ends the contacts it had.</summary>
     protected void Changed(bool endContacts = false)
     {
         if (!registered) return;
@@ -67,8 +68,10 @@ public abstract class Collider : Component
         sys.MarkDirty(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsSystem.Ensure().AddCollider(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => PhysicsSystem.Instance?.RemoveCollider(this);
 
     internal static bool Positive(float v) => v > 0f && float.IsFinite(v);

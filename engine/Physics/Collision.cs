@@ -21,6 +21,7 @@ public sealed class Collision
     public Transform Transform => GameObject.Transform;
     /// <summary>Velocity of the other side relative to this one, at the first contact point.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>How many contact points the collision has.</summary>
     public int ContactCount => contactCount;
 
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="ContactCount"/>.</exception>

@@ -11,6 +11,8 @@ public struct ContactPoint
     public Vector3 Normal;
     /// <summary>Penetration depth as a negative distance (0 when just touching).</summary>
     public float Separation;
+    /// <summary>The collider whose callback reports the contact.</summary>
     public Collider ThisCollider;
+    /// <summary>The collider it touches.</summary>
     public Collider OtherCollider;
 }

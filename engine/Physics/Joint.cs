@@ -54,6 +54,7 @@ public abstract class Joint : Component
     /// <summary>The pivot in world space.</summary>
     public Vector3 WorldAnchor => Transform.TransformPoint(anchor);
 
+    /// <summary>Rebuilds the joint's constraint after one of its settings changed.</summary>
     protected void Changed()
     {
         if (PhysicsSystem.Instance is { } sys && IsActiveAndEnabled)
@@ -63,10 +64,13 @@ public abstract class Joint : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => PhysicsSystem.Ensure().AddJoint(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => PhysicsSystem.Instance?.RemoveJoint(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (PhysicsSystem.Instance is { } sys) Free(sys);

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>World-wide physics settings and scene queries. Queries see colliders created or moved since the last step.</summary>
 public static class Physics
 {
+    /// <summary>A layer mask of every layer.</summary>
     public const int AllLayers = ~0;
 
     static readonly int[] ignoredLayers = new int[32];
@@ -34,6 +35,7 @@ public static class Physics
         PhysicsSystem.Instance?.ClearContactCaches();
     }
 
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         (uint)layer1 <= 31 && (uint)layer2 <= 31 && IgnoresLayers(layer1, layer2);
 
@@ -64,6 +66,7 @@ public static class Physics
         return sys.Raycast(origin, direction / len, maxDistance, layerMask, out hitInfo);
     }
 
+    /// <summary>Whether a ray from <paramref name="origin"/> along <paramref name="direction"/> hits a collider on <paramref name="layerMask"/> within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 

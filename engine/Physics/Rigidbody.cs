@@ -74,6 +74,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body; turning it on wakes the body.</summary>
     public bool UseGravity { get => useGravity; set { useGravity = value; if (value) WakeUp(); } }
 
     /// <summary>
@@ -141,6 +142,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's rotation in the world; setting it moves the body there at once.</summary>
     public Quaternion Rotation
     {
         get => body is null ? Transform.Rotation : body.Orientation.ToN();
@@ -164,8 +166,10 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the simulation has put this body to rest; it wakes when touched, pushed or moved.</summary>
     public bool IsSleeping => body is not null && !body.IsActive;
 
+    /// <summary>Makes a resting body take part in the step again.</summary>
     public void WakeUp() => body?.SetActivationState(true);
 
+    /// <summary>Puts the body to rest until something touches or moves it.</summary>
     public void Sleep() => body?.SetActivationState(false);
 
     /// <summary>Adds a force at the centre of the body; see <see cref="ForceMode"/> for how it is read.</summary>
@@ -262,6 +266,7 @@ public sealed class Rigidbody : Component
         return body.Velocity.ToN() + Vector3.Cross(body.AngularVelocity.ToN(), worldPoint - body.Position.ToN());
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         var sys = PhysicsSystem.Ensure();
@@ -285,6 +290,7 @@ public sealed class Rigidbody : Component
         sys.AddRigidbody(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (body is null) return;

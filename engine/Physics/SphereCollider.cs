@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
 
+    /// <summary>Radius of the sphere, in local units.</summary>
     public float Radius { get => radius; set { radius = value; Changed(); } }
 
     internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? error)

@@ -11,7 +11,9 @@ namespace Engine;
 internal static class NativeSymbols
 {
     /// <summary>Runtime addresses of <paramref name="names"/> in the loaded library whose file name starts with <paramref name="filePrefix"/>.</summary>
+    /// <param name="filePrefix">The start of the library's file name.</param>
     /// <param name="anchor">An exported function of the library, to learn where it was loaded.</param>
+    /// <param name="names">The symbols wanted.</param>
     internal static Dictionary<string, IntPtr> Find(string filePrefix, string anchor, params string[] names)
     {
         var found = new Dictionary<string, IntPtr>();

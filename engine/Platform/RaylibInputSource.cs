@@ -23,6 +23,7 @@ public sealed class RaylibInputSource : IInputSource
     bool wasHeld, mouseState, spaceState;
     int pausesSeen;
 
+    /// <summary>Reads the window's pointer, keys and controller for this frame.</summary>
     public void Poll(ref InputSnapshot s)
     {
         if (!Window.IsOpen) return;

@@ -22,6 +22,7 @@ public static class Window
     /// <summary>Longest frame time handed to the game; a slow frame (the first one, a hitch) counts as this.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>True while a window is open.</summary>
     public static bool IsOpen { get; private set; }
 
     /// <summary>

@@ -11,7 +11,9 @@ public sealed class WindowOptions
     public string Title { get; set; } = "";
     /// <summary>The size of a window that names none, and of the screen without a window (<see cref="Screen.HeadlessWidth"/>).</summary>
     public const int DefaultWidth = 800, DefaultHeight = 600;
+    /// <summary>The player may resize the window.</summary>
     public bool Resizable { get; set; } = true;
+    /// <summary>On a high-density display the window keeps its size in screen units and draws at the display's resolution.</summary>
     public bool HighDpi { get; set; } = true;
     /// <summary>How the scene's edges are smoothed; the overlays are drawn at one sample a pixel whatever this says.</summary>
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.PostProcess;

@@ -13,6 +13,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] Quaternion[] rest = [];
     [NonSerialized] AnimatorController? boundTo;
 
+    /// <summary>The clips the animator plays; setting one starts its first clip.</summary>
     public AnimatorController? Controller
     {
         get => controller;
@@ -25,6 +26,7 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds played of the current controller.</summary>
     public float PlaybackTime { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         var c = controller;

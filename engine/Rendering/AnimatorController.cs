@@ -21,6 +21,7 @@ public sealed class AnimatorController
 
     readonly List<Track> tracks = new();
 
+    /// <summary>The controller's name.</summary>
     public string Name { get; }
     /// <summary>Seconds per loop.</summary>
     public float Length { get; }
@@ -79,5 +80,6 @@ public sealed class AnimatorController
         return Quaternion.Slerp(q0, q1, k);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

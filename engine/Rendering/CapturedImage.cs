@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>An RGBA8 picture of the view, rows top first.</summary>
 public sealed class CapturedImage
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
     /// <summary>Width × Height × 4 bytes, red first, the top row first.</summary>
     public byte[] Rgba { get; }

@@ -11,8 +11,11 @@ public sealed class LineRenderer : Renderer
     Vector3[] positions = [Vector3.Zero, Vector3.UnitZ];
     int count = 2;
 
+    /// <summary>The line's width in world units.</summary>
     public float Width { get; set; } = 0.1f;
+    /// <summary>The line's colour.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Points are in world space; otherwise relative to this object's transform.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Number of points; growing adds points at the origin, shrinking drops the last ones.</summary>

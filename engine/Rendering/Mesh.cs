@@ -19,11 +19,13 @@ public sealed class Mesh
     internal Raylib_cs.Mesh native;
     internal int nativeGeneration = -1, nativeVersion = -1;
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; set; } = "Mesh";
 
     /// <summary>Rises on every change of the geometry.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The vertex positions; setting them marks the mesh changed.</summary>
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? []; Version++; } }
     /// <summary>One per vertex; empty means "work them out" (<see cref="RecalculateNormals"/> runs on upload).</summary>
     public Vector3[] Normals { get => normals; set { normals = value ?? []; Version++; } }
@@ -32,9 +34,12 @@ public sealed class Mesh
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => triangles; set { triangles = value ?? []; Version++; } }
 
+    /// <summary>How many vertices the mesh has.</summary>
     public int VertexCount => vertices.Length;
+    /// <summary>How many blend shapes the mesh has.</summary>
     public int BlendShapeCount => blendShapes.Count;
 
+    /// <summary>Marks the mesh changed after its arrays were edited in place, so it is uploaded again.</summary>
     public void MarkChanged() => Version++;
 
     int boundsVersion = -1;
@@ -81,6 +86,7 @@ public sealed class Mesh
         blendShapes.Add((name ?? "", d));
     }
 
+    /// <summary>The name of blend shape <paramref name="index"/>.</summary>
     public string GetBlendShapeName(int index) => blendShapes[index].name;
     internal Vector3[] GetBlendShapeDeltas(int index) => blendShapes[index].deltas;
 

@@ -19,10 +19,13 @@ public sealed class ParticleBurst : Component
     [NonSerialized] int alive;
     [NonSerialized] bool playPending;
 
+    /// <summary>Particles thrown out by each burst.</summary>
     public int Count { get; set; } = 20;
     /// <summary>Launch speed in world units per second (each particle gets 50–100 % of it).</summary>
     public float Speed { get; set; } = 4f;
+    /// <summary>Seconds each particle lives.</summary>
     public float Lifetime { get; set; } = 1f;
+    /// <summary>The particles' colour.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Downward acceleration in world units per second squared.</summary>
     public float Gravity { get; set; } = 9.81f;
@@ -33,6 +36,7 @@ public sealed class ParticleBurst : Component
 
     /// <summary>Particles alive now.</summary>
     public int AliveCount => alive;
+    /// <summary>True while any particle of the last burst lives.</summary>
     public bool IsPlaying => alive > 0;
     internal Particle[] Particles => particles;
 
@@ -65,6 +69,7 @@ public sealed class ParticleBurst : Component
         RenderSystem.Ensure();
     }
 
+    /// <summary>Ends the burst: every particle goes at once.</summary>
     public void Stop() { alive = 0; playPending = false; }
 
     internal void Simulate(float dt)
@@ -91,12 +96,14 @@ public sealed class ParticleBurst : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         RenderSystem.Register(this);
         playPending = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         RenderSystem.Unregister(this);

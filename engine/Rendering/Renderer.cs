@@ -38,8 +38,11 @@ public abstract class Renderer : Component
         set { sharedMaterial = value; ownsMaterial = true; }
     }
 
+    /// <summary>Whether the object casts shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => RenderSystem.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => RenderSystem.Unregister(this);
 }

@@ -6,9 +6,12 @@ namespace Engine;
 /// </summary>
 public static class ScalableBufferManager
 {
+    /// <summary>The smallest render scale allowed.</summary>
     public const float MinScale = 0.1f;
 
+    /// <summary>The scene's render width as a share of the window's.</summary>
     public static float WidthScaleFactor { get; private set; } = 1f;
+    /// <summary>The scene's render height as a share of the window's.</summary>
     public static float HeightScaleFactor { get; private set; } = 1f;
 
     /// <summary>How many times the factors changed (a governor should resize rarely).</summary>

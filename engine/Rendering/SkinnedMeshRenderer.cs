@@ -16,12 +16,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NonSerialized] Vector3[]? morphed;
     [NonSerialized] Mesh? nativeSource;
 
+    /// <summary>The mesh drawn, with its blend shapes.</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
         set { sharedMesh = value; weights = new float[value?.BlendShapeCount ?? 0]; weightsVersion++; }
     }
 
+    /// <summary>How many blend shapes the mesh has (0 without a mesh).</summary>
     public int BlendShapeCount => sharedMesh?.BlendShapeCount ?? 0;
 
     /// <exception cref="ArgumentOutOfRangeException">There is no blend shape <paramref name="index"/>.</exception>
@@ -98,6 +100,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         GraphicsDevice.UntrackMorph(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (nativeGeneration != -1) ReleaseNative();

@@ -12,15 +12,20 @@ public sealed class TextMesh : Component
     string text = "";
     [NonSerialized] byte[]? utf8;
 
+    /// <summary>The text drawn.</summary>
     public string Text
     {
         get => text;
         set { value ??= ""; if (value == text) return; text = value; utf8 = null; }
     }
 
+    /// <summary>The text's colour.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>World units per font size step.</summary>
     public float CharacterSize { get; set; } = 1f;
+    /// <summary>The font size the text is shaped at.</summary>
     public int FontSize { get; set; } = 13;
+    /// <summary>Which point of the text sits at the object's position.</summary>
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>The text as zero-terminated UTF-8, encoded once per change.</summary>
@@ -39,6 +44,8 @@ public sealed class TextMesh : Component
 
     internal static Vector2 AnchorPivot(TextAnchor a) => new((int)a % 3 * 0.5f, (int)a / 3 * 0.5f);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => RenderSystem.Register(this);
+    /// <inheritdoc/>
     protected internal override void OnDisable() => RenderSystem.Unregister(this);
 }

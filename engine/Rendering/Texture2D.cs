@@ -6,10 +6,13 @@ namespace Engine;
 /// </summary>
 public sealed class Texture2D
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
     /// <summary>Width × Height × 4 bytes, red first, the top row first.</summary>
     public byte[] Rgba { get; }
+    /// <summary>How the texture is sampled between its pixels.</summary>
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     /// <summary>Repeat outside 0–1 (scrolling textures) rather than clamp.</summary>
     public bool Repeat { get; set; } = true;
@@ -37,12 +40,14 @@ public sealed class Texture2D
         Buffer.BlockCopy(rgba, 0, Rgba, 0, rgba.Length);
     }
 
+    /// <summary>Sets the pixel in column <paramref name="x"/> of row <paramref name="y"/>.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
         Rgba[i] = ToByte(c.R); Rgba[i + 1] = ToByte(c.G); Rgba[i + 2] = ToByte(c.B); Rgba[i + 3] = ToByte(c.A);
     }
 
+    /// <summary>The pixel in column <paramref name="x"/> of row <paramref name="y"/>.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;

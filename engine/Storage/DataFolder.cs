@@ -10,6 +10,7 @@ public static class DataFolder
 {
     /// <summary>The subfolder that holds the lock file (the save files live there too).</summary>
     public const string LockFolder = "save";
+    /// <summary>The lock file's name in the save folder.</summary>
     public const string LockFile = ".lock";
 
     static bool opened;

@@ -1,5 +1,6 @@
 namespace Engine;
 
+/// <summary>Whether the game may write to its data folder, and why not.</summary>
 public enum DataFolderState
 {
     /// <summary>The folder exists, is writable and this process holds its lock.</summary>

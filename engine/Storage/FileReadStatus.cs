@@ -1,7 +1,9 @@
 namespace Engine;
 
+/// <summary>How a file read ended.</summary>
 public enum FileReadStatus
 {
+    /// <summary>The file was read whole.</summary>
     Read,
     /// <summary>Nothing at the path.</summary>
     Missing,

@@ -316,6 +316,7 @@ public sealed partial class SafeFolder : IDisposable
         return true;
     }
 
+    /// <summary>Closes the folder's handle.</summary>
     public void Dispose()
     {
         // Only a folder written through has flushes that still need its descriptor.

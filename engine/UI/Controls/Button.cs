@@ -8,6 +8,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Listeners called once per click.</summary>
     public EventList OnClick { get => onClick; set => onClick = value ?? new EventList(); }
 
+    /// <summary>A click on the button activates it.</summary>
     public void OnPointerClick(PointerEventData eventData) => Activate();
 
     /// <summary>Does what a click does, when the button can act (a controller's confirm button, say).</summary>

@@ -12,6 +12,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     Graphic? offGraphic;
     EventList<bool> onValueChanged = new();
 
+    /// <summary>Whether the toggle is on; setting it raises <see cref="OnValueChanged"/> when it changes.</summary>
     public bool IsOn
     {
         get => isOn;
@@ -31,6 +32,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowState();
     }
 
+    /// <summary>Raised with the new value when the toggle changes.</summary>
     public EventList<bool> OnValueChanged { get => onValueChanged; set => onValueChanged = value ?? new EventList<bool>(); }
 
     /// <summary>Shown while on (a check mark, an "on" label).</summary>
@@ -39,12 +41,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while off.</summary>
     public Graphic? OffGraphic { get => offGraphic; set { offGraphic = value; ShowState(); } }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         base.Awake();
         ShowState();
     }
 
+    /// <summary>A click turns the toggle over.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (CanAct) IsOn = !isOn;

@@ -1,4 +1,8 @@
 namespace Engine;
 
 /// <summary>The pointer moved while dragging this element.</summary>
-public interface IDragHandler { void OnDrag(PointerEventData eventData); }
+public interface IDragHandler
+{
+    /// <summary>Called each frame the pointer moves while dragging from this object.</summary>
+    void OnDrag(PointerEventData eventData);
+}

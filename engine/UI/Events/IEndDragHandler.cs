@@ -1,4 +1,8 @@
 namespace Engine;
 
 /// <summary>A drag of this element ended.</summary>
-public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+public interface IEndDragHandler
+{
+    /// <summary>Called when a drag from this object ends.</summary>
+    void OnEndDrag(PointerEventData eventData);
+}

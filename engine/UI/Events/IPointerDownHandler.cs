@@ -4,4 +4,8 @@ namespace Engine;
 // the pointer up through its parents, that has a handler of the kind.
 
 /// <summary>The pointer went down on this element.</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
+public interface IPointerDownHandler
+{
+    /// <summary>Called when the pointer goes down on this object.</summary>
+    void OnPointerDown(PointerEventData eventData);
+}

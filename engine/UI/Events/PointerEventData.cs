@@ -17,6 +17,7 @@ public sealed class PointerEventData
     public GameObject? PointerDrag { get; internal set; }
     /// <summary>The object of the top-most graphic under the pointer when the event was sent.</summary>
     public GameObject? PointerCurrentRaycast { get; internal set; }
+    /// <summary>True while the pointer drags, from the first move past the drag threshold.</summary>
     public bool Dragging { get; internal set; }
     /// <summary>Whether a release now would click: false once another object took the drag.</summary>
     public bool EligibleForClick { get; internal set; }

@@ -38,6 +38,7 @@ public sealed class UIInput : EngineSystem
     /// <summary>Runs before the game's systems so that its reset of the pointer covers the whole frame.</summary>
     public override int Order => -1000;
 
+    /// <summary>The UI input system, added to the frame if it is not yet.</summary>
     public static UIInput EnsureRegistered()
     {
         if (instance is null) instance = new UIInput();
@@ -45,6 +46,7 @@ public sealed class UIInput : EngineSystem
         return instance;
     }
 
+    /// <inheritdoc/>
     public override void PreUpdate()
     {
         bool down = Input.GetPointerDown(), up = Input.GetPointerUp(), held = Input.GetPointer();
@@ -193,6 +195,7 @@ public sealed class UIInput : EngineSystem
         return null;
     }
 
+    /// <inheritdoc/>
     public override void Reset()
     {
         pressActive = pressTaken = false;

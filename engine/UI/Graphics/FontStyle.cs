@@ -1,4 +1,10 @@
 namespace Engine;
 
 /// <summary>Face weight of a text.</summary>
-public enum FontStyle { Normal, Bold }
+public enum FontStyle
+{
+    /// <summary>Regular weight.</summary>
+    Normal,
+    /// <summary>Bold weight.</summary>
+    Bold,
+}

@@ -12,6 +12,7 @@ public abstract class Graphic : Behaviour
     bool raycastTarget = true;
     [NonSerialized] UIRect? rect;
 
+    /// <summary>The graphic's colour (its tint).</summary>
     public Color Color { get => color; set => color = value; }
 
     /// <summary>A second colour multiplied in when drawing (white by default).</summary>
@@ -23,8 +24,10 @@ public abstract class Graphic : Behaviour
     /// <summary>The colour it is drawn with.</summary>
     public Color DrawColor => color * tint;
 
+    /// <summary>The graphic's rectangle, added when missing.</summary>
     public UIRect Rect => rect is not null && rect ? rect : rect = GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = Rect;
 
     /// <summary>Whether the pointer at a screen position hits this graphic.</summary>

@@ -10,6 +10,7 @@ public sealed class Image : Graphic
     /// <summary>The texture; null draws a plain rectangle in the colour.</summary>
     public Sprite? Sprite { get => sprite; set => sprite = value; }
 
+    /// <summary>How the image is cut when it is partly filled.</summary>
     public FillMethod FillMethod { get => fillMethod; set => fillMethod = value; }
 
     /// <summary>Fraction shown, kept within [0, 1]; NaN counts as 0.</summary>

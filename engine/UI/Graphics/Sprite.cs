@@ -10,8 +10,11 @@ public sealed class Sprite
     public byte[]? Rgba { get; }
     /// <summary>The image file; null for an in-memory sprite.</summary>
     public string? FilePath { get; }
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
+    /// <summary>The sprite's name.</summary>
     public string Name { get; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>: the drawn texture is uploaded again.</summary>
@@ -48,5 +51,6 @@ public sealed class Sprite
     /// <summary>Tells the drawing side that <see cref="Rgba"/> was edited in place.</summary>
     public void MarkChanged() => Version++;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Sprite '{Name}'";
 }

@@ -42,7 +42,9 @@ public sealed class Text : Graphic
 
     /// <summary>Em size in canvas units.</summary>
     public float FontSize { get => fontSize; set => fontSize = value > 0 ? value : fontSize; }
+    /// <summary>Regular or bold.</summary>
     public FontStyle FontStyle { get => fontStyle; set => fontStyle = value; }
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor Alignment { get => alignment; set => alignment = value; }
     /// <summary>Break lines to fit the rectangle's width; otherwise lines overflow it, placed by the alignment.</summary>
     public bool Wrap { get => wrap; set => wrap = value; }
@@ -50,6 +52,7 @@ public sealed class Text : Graphic
     public float LineSpacing { get => lineSpacing; set => lineSpacing = value > 0 ? value : 1f; }
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get => outlineWidth; set => outlineWidth = MathF.Max(0, value); }
+    /// <summary>The outline's colour.</summary>
     public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
     /// <summary>Shrink (and wrap) a text that does not fit its rectangle; off draws it at its size whatever it overflows.</summary>
     public bool BestFit { get => bestFit; set => bestFit = value; }

@@ -12,5 +12,6 @@ public readonly record struct TextStyle(
 {
     /// <summary>Whether lines are broken to fit <see cref="WrapWidth"/>.</summary>
     public bool Wraps => WrapWidth > 0f;
+    /// <summary>True when the outline is wide and opaque enough to draw.</summary>
     public bool HasOutline => OutlineWidth > 0f && OutlineColor.A > 0f;
 }

@@ -45,6 +45,7 @@ public sealed class Canvas : Component
         set { referenceResolution = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y)); Relayout(); }
     }
 
+    /// <summary>How the canvas scales its content with the screen; changing it lays the UI out again.</summary>
     public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; Relayout(); } }
 
     /// <summary>With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>: 0 fits the width, 1 the height, between blends them logarithmically.</summary>
@@ -91,6 +92,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         UIInput.EnsureRegistered();
@@ -100,6 +102,7 @@ public sealed class Canvas : Component
         Relayout();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         active.Remove(this);

@@ -13,6 +13,7 @@ internal static class TextFitter
     /// <summary>Wrapping wins only when it allows a size this much larger than one line would; else one smaller line reads better.</summary>
     const float WrapGain = 1.08f;
 
+    /// <param name="text">The text to fit.</param>
     /// <param name="style">The style at full size; its wrap width, when set, means "always wrap".</param>
     /// <param name="box">Width and height available, in pixels.</param>
     /// <param name="floor">Smallest font size allowed, in pixels.</param>
