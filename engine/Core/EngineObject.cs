@@ -26,6 +26,7 @@ public abstract class EngineObject
     /// <summary>The name even after destruction, for error messages.</summary>
     internal string DebugName => name;
 
+    /// <summary>Refuses use of a destroyed object with a clear exception.</summary>
     /// <exception cref="ObjectDestroyedException">The object was destroyed.</exception>
     protected internal void ThrowIfDestroyed()
     {

@@ -24,6 +24,7 @@ public sealed class Collision
     /// <summary>How many contact points the collision has.</summary>
     public int ContactCount => contactCount;
 
+    /// <summary>Contact point <paramref name="index"/> of the collision.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="ContactCount"/>.</exception>
     public ContactPoint GetContact(int index)
     {

@@ -10,6 +10,8 @@ namespace Engine;
 public sealed class AnimatorController
 {
     /// <summary>A rotation of the child named <see cref="Path"/> ("Arm" or "Body/Arm") at <see cref="Time"/> seconds.</summary>
+    /// <param name="Time">Seconds into the loop.</param>
+    /// <param name="Euler">The rotation there, as Euler angles in degrees.</param>
     public readonly record struct Key(float Time, Vector3 Euler);
 
     internal sealed class Track(string path, Key[] keys)
@@ -26,6 +28,7 @@ public sealed class AnimatorController
     /// <summary>Seconds per loop.</summary>
     public float Length { get; }
 
+    /// <summary>A controller named <paramref name="name"/> whose loop lasts <paramref name="length"/> seconds, with no clips yet.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="length"/> is not above 0.</exception>
     public AnimatorController(string name, float length)
     {

@@ -12,6 +12,7 @@ public sealed class CapturedImage
     /// <summary>Width × Height × 4 bytes, red first, the top row first.</summary>
     public byte[] Rgba { get; }
 
+    /// <summary>An image of <paramref name="rgba"/>, 4 bytes a pixel, red first, the top row first.</summary>
     /// <exception cref="ArgumentException"><paramref name="rgba"/> is not width × height × 4 bytes long.</exception>
     public CapturedImage(int width, int height, byte[] rgba)
     {

@@ -32,6 +32,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Moves point <paramref name="index"/> of the line.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="PositionCount"/>.</exception>
     public void SetPosition(int index, Vector3 position)
     {
@@ -39,6 +40,7 @@ public sealed class LineRenderer : Renderer
         positions[index] = position;
     }
 
+    /// <summary>Point <paramref name="index"/> of the line.</summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not below <see cref="PositionCount"/>.</exception>
     public Vector3 GetPosition(int index)
     {

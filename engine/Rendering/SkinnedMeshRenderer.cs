@@ -26,6 +26,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>How many blend shapes the mesh has (0 without a mesh).</summary>
     public int BlendShapeCount => sharedMesh?.BlendShapeCount ?? 0;
 
+    /// <summary>How much blend shape <paramref name="index"/> is applied.</summary>
     /// <exception cref="ArgumentOutOfRangeException">There is no blend shape <paramref name="index"/>.</exception>
     public float GetBlendShapeWeight(int index)
     {
@@ -33,6 +34,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         return index < weights.Length ? weights[index] : 0f;
     }
 
+    /// <summary>Sets how much blend shape <paramref name="index"/> is applied.</summary>
     /// <exception cref="ArgumentOutOfRangeException">There is no blend shape <paramref name="index"/>.</exception>
     public void SetBlendShapeWeight(int index, float weight)
     {

@@ -22,6 +22,7 @@ public sealed class Texture2D
     internal Raylib_cs.Texture2D native;
     internal int nativeGeneration = -1, nativeVersion = -1;
 
+    /// <summary>A texture of <paramref name="width"/> × <paramref name="height"/> transparent black pixels.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A size below 1.</exception>
     public Texture2D(int width, int height)
     {
@@ -31,6 +32,7 @@ public sealed class Texture2D
         Rgba = new byte[width * height * 4];
     }
 
+    /// <summary>A texture holding a copy of <paramref name="rgba"/>, 4 bytes a pixel, red first.</summary>
     /// <exception cref="ArgumentException"><paramref name="rgba"/> is not width × height × 4 bytes long.</exception>
     public Texture2D(int width, int height, byte[] rgba) : this(width, height)
     {

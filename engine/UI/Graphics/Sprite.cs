@@ -29,6 +29,7 @@ public sealed class Sprite
         Height = height;
     }
 
+    /// <summary>A sprite of <paramref name="rgba"/>, 4 bytes a pixel, red first, the top row first.</summary>
     /// <exception cref="ArgumentException">The buffer does not hold width × height × 4 bytes.</exception>
     public static Sprite FromRgba(int width, int height, byte[] rgba, string name = "sprite")
     {

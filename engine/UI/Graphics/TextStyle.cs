@@ -1,6 +1,13 @@
 namespace Engine;
 
 /// <summary>Everything but the string and the colour that decides how a text is rasterised, in screen pixels.</summary>
+/// <param name="FontSize">The font size in pixels.</param>
+/// <param name="FontStyle">Regular or bold.</param>
+/// <param name="Alignment">Where the text sits in its box.</param>
+/// <param name="WrapWidth">Lines are broken to fit this width; 0 keeps each paragraph on one line.</param>
+/// <param name="LineSpacing">Line height as a share of the font's.</param>
+/// <param name="OutlineWidth">The outline's width in pixels; 0 draws none.</param>
+/// <param name="OutlineColor">The outline's colour.</param>
 public readonly record struct TextStyle(
     float FontSize,
     FontStyle FontStyle = FontStyle.Normal,

@@ -109,6 +109,7 @@ public static class Gui
         offset += rect.Position;
     }
 
+    /// <summary>Closes the group opened last: later controls are placed as before it.</summary>
     /// <exception cref="InvalidOperationException">No group is open.</exception>
     public static void EndGroup()
     {
