@@ -110,6 +110,28 @@ public sealed class LevelCheckTests : IDisposable
         }
     }
 
+    // The finish's trigger stands at its real height: on a climb and on a finish raised over the street the figure must
+    // fly into it, not merely pass its z (a bot that counted passing z lost half of these runs to the street beyond).
+    [Theory]
+    [InlineData("fair-finish-on-high.json")]
+    [InlineData("fair-climb.json")]
+    public void The_bot_wins_odd_but_fair_levels(string file)
+    {
+        var dir = Directory.CreateTempSubdirectory("vimbly-fair-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(Fixtures(), file), Path.Combine(dir, "Level1.json"));
+            LevelFolder.Use(dir);
+            var runs = Enumerable.Range(0, 6).Select(i => BotPlay.Run("Level1", BotSetup.ForRun(i))).ToArray();
+            Assert.True(runs.Count(r => r.End.Cause == EndCauses.Won) >= 5, string.Join(", ", runs.Select(r => r.End.Describe())));
+        }
+        finally
+        {
+            LevelFolder.Use(null);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public void Dispose()
     {
         Runtime.Reset();
