@@ -124,4 +124,27 @@ public class LanguageManagerTests : KitTest
         Settings.LangCode = "ru";
         Assert.Equal("Привет", LanguageManager.GetString("hello"));
     }
+
+    public static TheoryData<string, string> HostileTables => new()
+    {
+        { "nul bytes", "key,en\nhello,Hi\n\0\0\0,\0\n" },
+        { "only commas", "key,en\nhello,Hi\n,,,,,,,,\n" },
+        { "an unpartnered quote", "key,en\nhello,Hi\n\"broken,x\n" },
+        { "a 60,000-character cell", "key,en\nhello,Hi\nlong," + new string('x', 60_000) + "\n" },
+        { "carriage returns only", "key,en\r\nhello,Hi\r\n\r\r\r\n" },
+        { "a lone surrogate", "key,en\nhello,Hi\nodd,\uD800\n" },
+        { "more cells than the header", "key,en\nhello,Hi\nwide,a,b,c,d\n" },
+        { "a header of quotes", "key,en\nhello,Hi\n\"\"\"\"\"\"\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileTables))]
+    public void A_hostile_table_never_throws_and_the_rows_before_the_fault_stay(string what, string table)
+    {
+        LoadTable(table);
+        Assert.True(LanguageManager.IsLoaded(), what);
+        Assert.Equal("Hi", LanguageManager.GetString("hello"));
+        LanguageManager.Reload();
+        Assert.Equal("Hi", LanguageManager.GetString("hello"));
+    }
 }
