@@ -15,6 +15,8 @@ public sealed class AppOptions
     string? lang;
     /// <summary>A menu screen a scripted run opens shortly before its shot (screenshots of the menus).</summary>
     string? menu;
+    /// <summary>A size was asked for: the window's remembered size and place are neither used nor changed.</summary>
+    bool sized;
     bool markFirstFrame;
     bool keepRunning;
     bool autoplay;
@@ -44,6 +46,8 @@ public sealed class AppOptions
     public void Prepare()
     {
         WindowOptions.FixedFrameTime = Scripted ? 1f / 60f : null;
+        // Only a player's own game takes the window it had last time, and keeps the one it has now.
+        Quillor.Tavrik.Preferences.KeepsWindow = !Scripted && !sized && replay is null && attemptReplay is null && !autoplay;
         // Watch mode and a level folder keep everything in a data folder of their own, so switch before it is opened.
         if (levelFolder is not null) LevelWatch.UseFolder(levelFolder);
         if (autoplay) Attract.UseOwnFolder();
@@ -215,6 +219,7 @@ public sealed class AppOptions
                     if (wh.Length != 2) throw new ArgumentException($"--size takes WIDTHxHEIGHT, as 540x960, not '{size}'.");
                     o.WindowOptions.Width = Whole("--size's width", wh[0], MinSide, MaxSide);
                     o.WindowOptions.Height = Whole("--size's height", wh[1], MinSide, MaxSide);
+                    o.sized = true;
                     break;
                 case "--mark-first-frame": o.markFirstFrame = true; break;
                 case "--keep-running": o.keepRunning = true; break;

@@ -9,8 +9,8 @@ public static class GameMixer
     public static AudioMixer Create()
     {
         var mixer = new AudioMixer("Mixer");
-        Music = mixer.CreateGroup("Music");
-        Effects = mixer.CreateGroup("Effects");
+        Music = mixer.CreateGroup(ContentNames.Mixer.Music);
+        Effects = mixer.CreateGroup(ContentNames.Mixer.Effects);
         return mixer;
     }
 

@@ -16,8 +16,11 @@ public static class GameBoot
     /// <summary>The window a player first sees, a phone's portrait shape; headless runs see a screen of the same shape.</summary>
     public const int ScreenWidth = 540, ScreenHeight = 960;
 
-    /// <summary>The window as a player first sees it: titled with the game's name, in the game's shape.</summary>
-    public static WindowOptions Window() => new() { Title = ProductName, Width = ScreenWidth, Height = ScreenHeight };
+    /// <summary>
+    /// The window as a player first sees it: titled with the game's name, in the game's shape. Esc is the game's (the
+    /// pause menu): the window closes by its close button or the menu's Quit.
+    /// </summary>
+    public static WindowOptions Window() => new() { Title = ProductName, Width = ScreenWidth, Height = ScreenHeight, QuitOnEscape = false };
 
     /// <summary>Names the game to the engine (its data folder) and gives a headless screen the game's shape; first of all, before anything asks for the data folder.</summary>
     public static void Identify()

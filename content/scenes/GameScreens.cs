@@ -7,6 +7,8 @@ namespace Vimbly.Content;
 /// <summary>The canvas with the start, play and end screens, wired to the screens controller.</summary>
 internal static class GameScreens
 {
+    /// <summary>Behind the hints: dark enough that white or gold text on it reads at 4.5:1 over the palest sky.</summary>
+    static readonly Color HintPlate = new(0.05f, 0.08f, 0.15f, 0.72f);
     static readonly Color Ink = Color.FromHex(0x1B263B);
     static readonly Color Go = Color.FromHex(0x06D6A0);
     static readonly Color Again = Color.FromHex(0xEF476F);
@@ -46,13 +48,18 @@ internal static class GameScreens
         levelRect.SetAnchors(new(0f, 0f), new(1f, 0f));
         levelRect.SizeDelta = new(-2 * 360, 110);
         var level = Ui.Label(levelNode, "LEVEL 1", 76, Color.White, outline: 5f);
+        // A landscape window shows the first ceilings close under its top edge: there the whole HUD keeps to a band
+        // of 110 units along the top, above them.
+        Landscape(levelNode, new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(600, 80));
         var barBack = Ui.Node(game.Transform, "Progress", new(0.5f, 0f), new(0, 200), new(720, 34));
+        Landscape(barBack, new(0.5f, 0f), new(0.5f, 0f), new(0, 88), new(600, 18));
         Ui.Panel(barBack, new Color(0, 0, 0, 0.3f));
         var barFill = Ui.Panel(Ui.Fill(barBack.Transform, "Fill"), Go);
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.FillAmount = 0f;
         // The count starts just right of the icon and grows rightwards, so it stays beside it at any count.
         var coinBox = Ui.Node(game.Transform, "CoinBox", new(1f, 0f), new(-40, 60), new(300, 100), new Vector2(1f, 0f));
+        Landscape(coinBox, new(1f, 0f), new(1f, 0f), new(-24, 8), new(300, 96));
         var icon = Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White);
         icon.Sprite = Ui.CoinSprite();
         var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 70, Color.White, outline: 4f);
@@ -65,18 +72,16 @@ internal static class GameScreens
             targetScale = 1.35f, maxTime = 0.25f, curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0)),
         });
         // Tall enough for two lines, which the longer translations take.
-        var hint = Ui.Node(game.Transform, "Hint", new(0.5f, 1f), new(0, -280), new(1000, 200));
-        Ui.Label(hint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
+        var hint = Hint(game.Transform, "Hint", new(0, -280), new(1000, 200), "Tap and hold to swing", 64, Color.White, "hint_swing", 5f);
         // Coaching on the first levels: the same press hint in the air, and when to let go.
         var coach = uiGo.AddComponent<Coach>();
-        coach.swingHint = Ui.Node(game.Transform, "SwingHint", new(0.5f, 1f), new(0, -280), new(1000, 200));
-        Ui.Label(coach.swingHint, "Tap and hold to swing", 64, Color.White, "hint_swing", outline: 5f);
-        coach.releaseHint = Ui.Node(game.Transform, "ReleaseHint", new(0.5f, 1f), new(0, -440), new(1000, 160));
-        Ui.Label(coach.releaseHint, "Release to fly", 84, Palette.Coin, "hint_release", outline: 6f);
+        coach.swingHint = Hint(game.Transform, "SwingHint", new(0, -280), new(1000, 200), "Tap and hold to swing", 64, Color.White, "hint_swing", 5f);
+        coach.releaseHint = Hint(game.Transform, "ReleaseHint", new(0, -440), new(1000, 160), "Release to fly", 84, Palette.Coin, "hint_release", 6f);
 
         // End screen: a veil with the won or lost group.
         var end = Ui.Fill(root, "EndScreen");
-        Ui.Panel(end, new Color(0.05f, 0.08f, 0.15f, 0.55f), raycast: true);
+        // Dark enough that white text on it reads at 4.5:1 or better over the palest sky.
+        Ui.Panel(end, new Color(0.05f, 0.08f, 0.15f, 0.7f), raycast: true);
         var won = Ui.Fill(end.Transform, "Won");
         Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.2f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
         Ui.Button(won.Transform, "Next", new(0.5f, 0.7f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
@@ -89,16 +94,20 @@ internal static class GameScreens
         Ui.Button(lost.Transform, "Restart", new(0.5f, 0.6f), Vector2.Zero, new(560, 180), Again, "Try again", "try_again", ui, u => u.Restart());
         // After the end screen's own buttons: a controller's Start takes the first button of a group.
         ShopLayout.Build(root, uiGo, won, lost);
+        // Titles, tallies, hints and buttons keep apart at any shape: where their places would meet they stack.
+        won.AddComponent<StackLayout>();
+        lost.AddComponent<StackLayout>();
 
         // Vibration switch, top left: on means vibration is off.
         var vib = Ui.Node(root, "Vibration", new(0f, 0f), new(40, 60), new(120, 120), new Vector2(0f, 0f));
+        Landscape(vib, new(0f, 0f), new(0f, 0f), new(24, 10), new(96, 96));
         var vibPlate = Ui.Panel(vib, new Color(1, 1, 1, 0.85f), raycast: true);
         var toggle = vib.AddComponent<Toggle>();
         toggle.TargetGraphic = vibPlate;
         // A phone with buzz marks; a red bar crosses it while vibration is off.
         Ui.Panel(Ui.Node(vib.Transform, "Phone", new(0.5f, 0.5f), Vector2.Zero, new(46, 74)), Ink);
         Ui.Panel(Ui.Node(vib.Transform, "Screen", new(0.5f, 0.5f), new(0, -4), new(34, 52)), new Color(1, 1, 1, 0.9f));
-        var buzz = Ui.Node(vib.Transform, "Buzz", new(0.5f, 0.5f), Vector2.Zero, new(100, 60));
+        var buzz = Ui.Node(vib.Transform, "Buzz", new(0.5f, 0.5f), Vector2.Zero, new(84, 60));
         Ui.Panel(Ui.Node(buzz.Transform, "Left", new(0f, 0.5f), new(6, 0), new(8, 40)), Ink);
         Ui.Panel(Ui.Node(buzz.Transform, "Right", new(1f, 0.5f), new(-6, 0), new(8, 40)), Ink);
         toggle.Graphic = Ui.Panel(Ui.Node(vib.Transform, "Off", new(0.5f, 0.5f), Vector2.Zero, new(110, 16)), Again);
@@ -112,7 +121,19 @@ internal static class GameScreens
         watchText.Wrap = false;
         watchText.MaxLines = 1;
         watchText.MinFontSize = 24f;
+        // Landscape: under the switches at the left, out of the top band the ceilings leave free (only the bot plays then).
+        Landscape(watch.plate, new(0f, 0f), new(0f, 0f), new(24, 120), new(420, 64));
         watch.plate.SetActive(false);
+
+        // Pause, beside the vibration switch, for the mouse and touch: the same menu as Esc.
+        var pause = Ui.Node(root, "PauseButton", new(0f, 0f), new(180, 60), new(120, 120), new Vector2(0f, 0f));
+        Landscape(pause, new(0f, 0f), new(0f, 0f), new(136, 10), new(96, 96));
+        var pausePlate = Ui.Panel(pause, new Color(1, 1, 1, 0.85f), raycast: true);
+        var pauseButton = pause.AddComponent<Button>();
+        pauseButton.TargetGraphic = pausePlate;
+        pauseButton.OnClick.AddListener(() => Menus.Instance?.Open(MenuScreens.Pause));
+        Ui.Panel(Ui.Node(pause.Transform, "Left", new(0.5f, 0.5f), new(-15, 0), new(18, 60)), Ink);
+        Ui.Panel(Ui.Node(pause.Transform, "Right", new(0.5f, 0.5f), new(15, 0), new(18, 60)), Ink);
 
         // The menus over play, under the notices.
         MenuScreens.Build(root);
@@ -147,5 +168,26 @@ internal static class GameScreens
         ui.wonGroup = won;
         ui.loseGroup = lost;
         return ui;
+    }
+
+    /// <summary>A hint on its own dark plate, sized to the text: readable over any background.</summary>
+    static GameObject Hint(Transform parent, string name, Vector2 pos, Vector2 size, string text, float fontSize, Color color, string id, float outline)
+    {
+        var node = Ui.Node(parent, name, new(0.5f, 1f), pos, size);
+        var back = Ui.Node(node.Transform, "Plate", new(0.5f, 0.5f), Vector2.Zero, size);
+        Ui.Panel(back, HintPlate);
+        var label = Ui.Label(Ui.Fill(node.Transform, "Text"), text, fontSize, color, id, outline: outline);
+        back.AddComponent<TextBacking>().text = label;
+        return node;
+    }
+
+    /// <summary>The node's place in a landscape window (anchored at one point, given pivot, position and size).</summary>
+    static void Landscape(GameObject node, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var p = node.AddComponent<AspectPlacement>();
+        p.landscapeAnchorMin = p.landscapeAnchorMax = anchor;
+        p.landscapePivot = pivot;
+        p.landscapePosition = position;
+        p.landscapeSize = size;
     }
 }

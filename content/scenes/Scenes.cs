@@ -86,5 +86,6 @@ public static class Scenes
         new GameObject("LevelController").AddComponent<LevelController>();
         GameScreens.Build();
         new GameObject("Language").AddComponent<LanguageCycler>();
+        new GameObject("Window").AddComponent<WindowKeeper>();
     }
 }

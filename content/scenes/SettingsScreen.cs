@@ -11,15 +11,26 @@ internal static class SettingsScreen
 
     static string OnOff(bool on) => LanguageManager.GetString(on ? "on" : "off");
 
+    static readonly string[] QualityIds = ["quality_auto", "quality_low", "quality_high"];
+
     /// <summary>The rows, top to bottom; a row is one line here.</summary>
     internal static readonly List<SettingRow> Rows =
     [
         new("sound", "Sound", () => OnOff(Settings.Sounds), _ => Settings.Sounds = !Settings.Sounds),
         new("vibration", "Vibration", () => OnOff(Settings.Vibration), _ => SetVibration(!Settings.Vibration)),
+        new("music_volume", "Music", () => Percent(Preferences.MusicVolume), by => Preferences.MusicVolume += by * Preferences.VolumeStep),
+        new("effects_volume", "Effects", () => Percent(Preferences.EffectsVolume), by => Preferences.EffectsVolume += by * Preferences.VolumeStep),
         new("language", "Language", LanguageName, StepLanguage, () => Menus.Instance?.Open(LanguageScreen.Name)),
+        new("window_mode", "Window", () => LanguageManager.GetString(Window.Fullscreen ? "fullscreen" : "windowed"), _ => Preferences.Fullscreen = !Window.Fullscreen),
+        new("quality", "Graphics", () => LanguageManager.GetString(QualityIds[(int)Preferences.Quality]), by => Preferences.Quality = (QualityLevels)Wrap((int)Preferences.Quality + by, QualityIds.Length)),
+        new("reduced_motion", "Reduced motion", () => OnOff(Preferences.ReducedMotion), _ => Preferences.ReducedMotion = !Preferences.ReducedMotion),
         new("ghost", "Ghost", () => OnOff(Records.Ghost), _ => Records.Ghost = !Records.Ghost),
         new("flight_path", "Flight path", AssistName, StepAssist),
     ];
+
+    static int Wrap(int i, int n) => (i % n + n) % n;
+
+    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
 
     // Auto (on for the first levels), on, off.
     static readonly bool?[] assistChoices = [null, true, false];
@@ -68,7 +79,8 @@ internal static class SettingsScreen
 
     internal static MenuScreen Build(Transform parent)
     {
-        var (screen, list) = MenuScreens.Screen(parent, Name, "settings", "Settings", new Vector2(1000, 110), maxColumns: 2);
+        var (screen, list) = MenuScreens.Screen(parent, Name, "settings", "Settings", new Vector2(1000, 124), maxColumns: 2);
+        screen.linear = true;
         foreach (var row in Rows) screen.entries.Add(Row(list, row));
         screen.entries.Add(MenuScreens.BackButton(list));
         // Values are words of the language table: written again when the language changes under the screen.
@@ -76,9 +88,12 @@ internal static class SettingsScreen
         return screen;
     }
 
+    /// <summary>Where the label ends and the value begins, as a fraction of the row's width.</summary>
+    const float Split = 0.40f;
+
     static Button Row(Transform list, SettingRow def)
     {
-        var go = Ui.Node(list, def.Id, new(0.5f, 0.5f), Vector2.Zero, new(1000, 110));
+        var go = Ui.Node(list, def.Id, new(0.5f, 0.5f), Vector2.Zero, new(1000, 124));
         var plate = Ui.Panel(go, MenuScreens.Plate, raycast: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = plate;
@@ -91,17 +106,20 @@ internal static class SettingsScreen
         // The label on the left half, the value between two arrows on the right.
         var label = Ui.Node(go.Transform, "Label", new(0f, 0.5f), new(36, 0), new(0, 0), new Vector2(0f, 0.5f));
         var lr = label.GetComponent<UIRect>()!;
-        lr.SetAnchors(new(0f, 0f), new(0.5f, 1f));
+        lr.SetAnchors(new(0f, 0f), new(Split, 1f));
         lr.SizeDelta = new(-48, -16);
         Ui.Label(label, def.Text, 46, Color.White, def.Id, outline: 3f).Alignment = TextAnchor.MiddleLeft;
 
         var value = Ui.Node(go.Transform, "Value", new(0.75f, 0.5f), Vector2.Zero, new(0, 0));
         var vr = value.GetComponent<UIRect>()!;
-        vr.SetAnchors(new(0.5f, 0f), new(1f, 1f));
+        vr.SetAnchors(new(Split, 0f), new(1f, 1f));
         vr.SizeDelta = new(-2 * 90, -16);
         vr.AnchoredPosition = Vector2.Zero;
+        // One line: a value shrinks rather than wrap out of its row.
         row.valueText = Ui.Label(value, "", 46, Palette.Coin, outline: 3f);
-        Arrow(go.Transform, "Less", 0.5f, "‹", () => row.Step(-1));
+        row.valueText.MaxLines = 1;
+        row.valueText.MinFontSize = 26f;
+        Arrow(go.Transform, "Less", Split, "‹", () => row.Step(-1));
         Arrow(go.Transform, "More", 1f, "›", () => row.Step(1));
         return button;
     }

@@ -52,7 +52,8 @@ internal static class Ui
         t.FontStyle = style;
         t.Alignment = TextAnchor.MiddleCenter;
         t.RaycastTarget = false;
-        if (outline > 0f) { t.OutlineWidth = outline; t.OutlineColor = new Color(0, 0, 0, 0.55f); }
+        // Dark enough round the glyphs that the text reads over white sky.
+        if (outline > 0f) { t.OutlineWidth = outline; t.OutlineColor = new Color(0, 0, 0, 0.8f); }
         if (id is not null)
         {
             var s = go.AddComponent<StringRead>();

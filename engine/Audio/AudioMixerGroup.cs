@@ -14,8 +14,17 @@ public sealed class AudioMixerGroup
     /// <summary>The mixer this group belongs to.</summary>
     public AudioMixer AudioMixer { get; }
 
+    float volume = 1f;
+
+    /// <summary>This group's own level on top of the mixer's volume: 0 silent to 1 as mixed (a music or effects slider).</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volume;
+    }
+
     /// <summary>Gain applied to everything routed here.</summary>
-    public float Gain => AudioMixer.Gain;
+    public float Gain => AudioMixer.Gain * volume;
 
     /// <inheritdoc/>
     public override string ToString() => $"{AudioMixer.Name}/{Name}";

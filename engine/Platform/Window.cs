@@ -87,12 +87,10 @@ public static class Window
         IsOpen = true;
         if (options.IconPng is { Length: > 0 } icon) SetIcon(icon);
         GraphicsDevice.AntiAliasing = options.AntiAliasing;
-        SetWindowMinSize(160, 160);
+        SetWindowMinSize(MinSide, MinSide);
         SetExitKey(options.QuitOnEscape ? RL.KeyboardKey.Escape : RL.KeyboardKey.Null);
         // raylib's own wait spins the CPU; Run paces frames itself and a frame driven by hand is never held back.
         SetTargetFPS(0);
-        // Esc is the game's (menus); the window closes by its close button or Application.Quit.
-        SetExitKey(RL.KeyboardKey.Null);
         Application.IsHeadless = false;
         InputEventTap.Install();
         input = new RaylibInputSource();
@@ -150,6 +148,42 @@ public static class Window
         if (ReferenceEquals(AppFocus.Source, focus)) AppFocus.Source = null;
         focus = null;
     }
+
+    /// <summary>
+    /// Whether the window covers its monitor without borders; setting it switches at once (nothing without a window).
+    /// Leaving it gives the window back its size and place from before.
+    /// </summary>
+    public static bool Fullscreen
+    {
+        get => IsOpen && IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (!IsOpen || value == Fullscreen) return;
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The window's top-left corner on the desktop, in screen coordinates; (0, 0) without a window.</summary>
+    public static (int X, int Y) Position
+    {
+        get
+        {
+            if (!IsOpen) return (0, 0);
+            var p = GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+        set { if (IsOpen) SetWindowPosition(value.X, value.Y); }
+    }
+
+    /// <summary>The window's size in screen coordinates; (0, 0) without a window. Setting it keeps to the smallest size allowed.</summary>
+    public static (int Width, int Height) Size
+    {
+        get => IsOpen ? (GetScreenWidth(), GetScreenHeight()) : (0, 0);
+        set { if (IsOpen) SetWindowSize(Math.Max(MinSide, value.Width), Math.Max(MinSide, value.Height)); }
+    }
+
+    /// <summary>The smallest side a window may be given.</summary>
+    public const int MinSide = 160;
 
     internal static double MillisecondsSinceFrameStart() =>
         frameStart == 0 ? 0 : Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

@@ -75,15 +75,24 @@ public static unsafe class StatsOverlay
         if (!Visible) return;
         if (!written) Write(0, 0, 0, 0, 0, 0);
         var font = GetFontDefault();
+        float k = ScaleFor(GetScreenWidth(), GetScreenHeight());
+        float fontSize = FontSize * k, pad = Pad * k;
         fixed (byte* p = text)
         {
-            var size = MeasureTextEx(font, (sbyte*)p, FontSize, 1f);
+            var size = MeasureTextEx(font, (sbyte*)p, fontSize, k);
             // Bottom left, where the game puts no button (the top corners hold the HUD's switches).
-            float top = MathF.Max(0f, GetScreenHeight() - size.Y - Pad * 2);
-            DrawRectangleRec(new RL.Rectangle(0, top, size.X + Pad * 2, size.Y + Pad * 2), new RL.Color(0, 0, 0, 170));
-            DrawTextEx(font, (sbyte*)p, new Vector2(Pad, top + Pad), FontSize, 1f, RL.Color.White);
+            float top = MathF.Max(0f, GetScreenHeight() - size.Y - pad * 2);
+            DrawRectangleRec(new RL.Rectangle(0, top, size.X + pad * 2, size.Y + pad * 2), new RL.Color(0, 0, 0, 170));
+            DrawTextEx(font, (sbyte*)p, new Vector2(pad, top + pad), fontSize, k, RL.Color.White);
         }
     }
+
+    /// <summary>
+    /// How much larger than at a 540-pixel window the panel is drawn: it grows with the window's shorter side, in
+    /// half steps so the built-in bitmap font stays crisp, from 1 up to 4.
+    /// </summary>
+    internal static float ScaleFor(int width, int height) =>
+        Math.Clamp(MathF.Round(Math.Min(width, height) / 540f * 2f) / 2f, 1f, 4f);
 
     internal static void Reset()
     {

@@ -47,7 +47,8 @@ public sealed class Camera : Behaviour
         var player = PlayerControls.Instance;
         if (!player) return;
         float zoom = 1f;
-        if (winTime >= 0f)
+        // Reduced motion: the camera only follows.
+        if (winTime >= 0f && !Motion.Reduced)
         {
             winTime += Time.DeltaTime;
             zoom = 1f + (winZoom - 1f) * Celebration.Ease(winTime / WinBeatTime);

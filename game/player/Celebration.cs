@@ -50,7 +50,7 @@ public sealed class Celebration : Behaviour
         if (!secondBurst && t >= SecondBurst)
         {
             secondBurst = true;
-            EffectSpawner.Spawn(effect, catchPoint + lift + Vector3.UnitY * 0.8f, Quaternion.Identity);
+            if (!Motion.Reduced) EffectSpawner.Spawn(effect, catchPoint + lift + Vector3.UnitY * 0.8f, Quaternion.Identity);
         }
         Pose();
     }
@@ -72,7 +72,8 @@ public sealed class Celebration : Behaviour
             b.AngularVelocity = Vector3.Zero;
         }
         catchPoint = n > 0 ? startPositions[0] : Transform.Position;
-        EffectSpawner.Spawn(effect, catchPoint, Quaternion.Identity);
+        // Reduced motion: no confetti flashing over the win.
+        if (!Motion.Reduced) EffectSpawner.Spawn(effect, catchPoint, Quaternion.Identity);
     }
 
     void Pose()

@@ -20,6 +20,12 @@ public static class ContentNames
         public static readonly string[] All = [Player, Finish, Deadly, MainCamera];
     }
 
+    /// <summary>The groups of the game's mixer that the settings' volume sliders set.</summary>
+    public static class Mixer
+    {
+        public const string Music = "Music", Effects = "Effects";
+    }
+
     /// <summary>Resource paths, as <c>Resources.Load</c> and <c>Resources.LoadAll</c> take them.</summary>
     public static class Paths
     {

@@ -16,6 +16,8 @@ public sealed class ScreenShakeCamera : Behaviour
         var t = Transform;
         if (applied != Vector3.Zero && t.Position == written) t.Position -= applied;
         applied = ScreenShake.Sample(Time.UnscaledDeltaTime);
+        // Reduced motion: the desktop's vibration is this shake, so it wins over the vibration switch.
+        if (Motion.Reduced) applied = Vector3.Zero;
         if (applied != Vector3.Zero) t.Position += applied;
         written = t.Position;
     }

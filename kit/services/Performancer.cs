@@ -37,6 +37,23 @@ public partial class Performancer : Behaviour
     /// <summary>Frame rate derived from <see cref="FrameTime"/>; 0 while no frame time is known.</summary>
     public static double FPS => FrameTime > 0 ? 1000.0 / FrameTime : 0;
 
+    /// <summary>
+    /// The settings' choice: Auto governs as described; Low holds the lowest scale and drops shadows; High holds full
+    /// resolution with shadows.
+    /// </summary>
+    public static QualityLevels Quality
+    {
+        get => quality;
+        set
+        {
+            quality = value;
+            // Shadows follow the choice; Auto keeps them as the graphics tier has them.
+            QualitySettings.ShadowQuality = value == QualityLevels.Low || value == QualityLevels.Auto && Platform.GraphicsTier == 1
+                ? ShadowQuality.Disable : ShadowQuality.All;
+        }
+    }
+    static QualityLevels quality;
+
     /// <summary>Current render scale, the same on both axes.</summary>
     public float RenderScale => widthScale;
 
@@ -65,7 +82,14 @@ public partial class Performancer : Behaviour
         float w = widthScale, h = heightScale;
         FrameTime = cpuFrameTime + gpuFrameTime;
 
-        if (delay <= 0f)
+        if (quality != QualityLevels.Auto)
+        {
+            float s = quality == QualityLevels.Low ? androidMinScale : 1f;
+            widthScale = heightScale = s;
+            if (s != w || s != h) Platform.ResizeBuffers(s, s);
+            delay = 0f;
+        }
+        else if (delay <= 0f)
         {
             // A frame time of 0 gives +infinity, which clamps to full resolution.
             float s = Clamp((float)(FrameBudget / FrameTime), androidMinScale, 1f);
@@ -109,5 +133,6 @@ public partial class Performancer : Behaviour
         Instance = null;
         FrameTime = FrameBudget;
         Platform = EnginePlatform.Instance;
+        quality = QualityLevels.Auto;
     }
 }

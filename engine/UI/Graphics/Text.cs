@@ -96,6 +96,23 @@ public sealed class Text : Graphic
         return new(MathF.Max(0f, MathF.Min(x1, screen.X) - MathF.Max(x0, 0f)), MathF.Max(0f, MathF.Min(y1, screen.Y) - MathF.Max(y0, 0f)));
     }
 
+    /// <summary>
+    /// The size the string takes when drawn in its rectangle now, outline included, in screen pixels (0 when empty):
+    /// for a plate that sits close behind it. Shaped anew on every call, so callers keep it until the text changes.
+    /// </summary>
+    public System.Numerics.Vector2 MeasureDrawn()
+    {
+        if (value.Length == 0) return System.Numerics.Vector2.Zero;
+        var r = Rect.ScreenRect;
+        var style = StyleFor(r);
+        var layout = TextLayout.Build(value, style);
+        float outline = style.HasOutline ? 2f * style.OutlineWidth : 0f;
+        var canvas = Rect.Canvas;
+        float scale = canvas is not null ? canvas.Scale : 1f;
+        float elementScale = scale == 0 ? 1f : MathF.Abs(Transform.LossyScale.X) / scale;
+        return new System.Numerics.Vector2(layout.Width + outline, layout.Height + outline) * elementScale;
+    }
+
     internal override void Draw(IUIPainter painter)
     {
         if (value.Length == 0) return;

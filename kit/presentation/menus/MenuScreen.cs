@@ -16,6 +16,8 @@ public sealed class MenuScreen : Behaviour
     public int columns = 1;
     /// <summary>Runs each time the screen comes up, before the focus is shown (to write current values).</summary>
     public EventList onShown = new();
+    /// <summary>Up and down go through the entries in order, whatever the grid (rows whose left and right change a value).</summary>
+    public bool linear;
     /// <summary>The entry that has the focus when the screen is first shown; -1 keeps the one it had.</summary>
     public int initialFocus;
 
@@ -47,6 +49,7 @@ public sealed class MenuScreen : Behaviour
     {
         int n = entries.Count;
         if (n == 0) return;
+        if (linear && dy != 0) { Step(dy); return; }
         int cols = Math.Clamp(columns, 1, n);
         if (dy != 0)
         {
