@@ -20,6 +20,8 @@ internal static class LevelsScreen
         var back = MenuScreens.BackButton(list);
         back.GetComponent<UIRect>()!.SizeDelta = new(230, 200);
         var tiles = new List<Button>();
+        // The focus goes where Sync puts it: the current level.
+        screen.initialFocus = -1;
         screen.onShown.AddListener(() => Sync(screen, list, tiles, back));
         return screen;
     }

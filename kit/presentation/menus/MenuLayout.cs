@@ -51,7 +51,7 @@ public sealed class MenuLayout : Behaviour
         int n = items.Count;
         if (n == 0) return;
 
-        // The column count that lets the items be largest; among equals the fewest columns.
+        // The column count that lets the items be largest; among equals the most columns (a grid reads better than a tall strip).
         int best = 1;
         float bestScale = -1f;
         for (int c = 1; c <= Math.Min(Math.Max(1, maxColumns), n); c++)
@@ -60,7 +60,7 @@ public sealed class MenuLayout : Behaviour
             float s = MathF.Min(1f, MathF.Min(
                 box.X / (c * itemSize.X + (c - 1) * spacing.X),
                 box.Y / (rows * itemSize.Y + (rows - 1) * spacing.Y)));
-            if (s > bestScale + 1e-4f) { bestScale = s; best = c; }
+            if (s >= bestScale - 1e-4f) { bestScale = MathF.Max(bestScale, s); best = c; }
         }
         Columns = best;
         Shrink = MathF.Max(0.01f, bestScale);
