@@ -73,7 +73,8 @@ sealed class LevelWatch : Behaviour
         if (problem is not null)
         {
             broken[name] = problem;
-            Log.Error(current ? $"{problem}; {name} plays on as it was until the file reads again." : $"{problem}; the level is left out of play.");
+            // A refusal of another level was logged as it was read.
+            if (current) Log.Error($"{problem}; {name} plays on as it was until the file reads again.");
             Notice.ShowText(problem, float.PositiveInfinity);
             return;
         }
@@ -88,12 +89,6 @@ sealed class LevelWatch : Behaviour
         {
             Log.Info($"{name} changed on disk; playing it anew.");
             Attempts.Retry();
-        }
-        else if (wasBroken && LevelCatalog.IndexOf(name) is int at && at >= 0 && at < GameController.StoredLevelIndex)
-        {
-            // Passed over while it was refused: it plays now, as practice of an earlier level.
-            Log.Info($"{name} reads again; playing it.");
-            Attempts.Begin(() => GameController.Play(at));
         }
     }
 

@@ -61,7 +61,8 @@ public sealed class AttemptRecorder : EngineSystem
         // A frame with no game time runs no physics step and shows the game no pointer: nothing to play back.
         if (frames is null || GameController.GameState != GameStates.Game || !(Time.DeltaTime > 0f)) return;
         if (frames.Count >= AttemptReplay.MaxFrames) return;
-        frames.Add(new AttemptReplay.Frame(Time.UnscaledDeltaTime, Input.GetPointerDown(), Input.GetPointerUp(), Input.GetPointer()));
+        // The frame's game time, whatever the time scale (a win's slow motion): a replay runs it at a scale of 1.
+        frames.Add(new AttemptReplay.Frame(Time.DeltaTime, Input.GetPointerDown(), Input.GetPointerUp(), Input.GetPointer()));
         current!.EndPivot = PlayerControls.Pivot;
     }
 

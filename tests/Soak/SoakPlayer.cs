@@ -15,4 +15,6 @@ public enum SoakPlayer
     Solutions,
     /// <summary>No play: every win is a finish forced at once.</summary>
     Forced,
+    /// <summary>The bot as watch mode plays: every level played to win, and the game goes on by itself after each outcome.</summary>
+    Watch,
 }

@@ -24,7 +24,7 @@ public static class SoakRun
 
     public static SoakResult Run(int levels, SoakPlayer player = SoakPlayer.Bot, Action<string>? progress = null, SoakBreak breaks = SoakBreak.None)
     {
-        var r = new SoakResult { Player = player switch { SoakPlayer.Bot => "the bot", SoakPlayer.Solutions => "the stored schedules", _ => "forced finishes" } };
+        var r = new SoakResult { Player = player switch { SoakPlayer.Bot => "the bot", SoakPlayer.Solutions => "the stored schedules", SoakPlayer.Watch => "the bot in watch mode", _ => "forced finishes" } };
         var solutions = new Dictionary<string, Solution?>();
         var firstCount = new Dictionary<string, int>();
         var wall = Stopwatch.StartNew();
@@ -36,7 +36,10 @@ public static class SoakRun
         };
         Log.LineLogged += onLine;
         nint planted = 0;
-        using var game = new HeadlessGame(new GameStart { Seed = 1 });
+        // Watch mode: the bot plays every level and goes on by itself, from its LateUpdate, installed right after
+        // the boot as the app does, so before the game scene's own components.
+        WatchPlay? watch = null;
+        using var game = new HeadlessGame(new GameStart { Seed = 1, AfterBoot = player == SoakPlayer.Watch ? () => watch = WatchPlay.Install() : null });
         var d = game.Driver;
         r.MemoryStart = GC.GetTotalMemory(true);
         r.ResidentStart = ResidentBytes();
@@ -47,16 +50,21 @@ public static class SoakRun
             {
                 name = game.LevelName;
                 if (n % SettingsEvery == SettingsEvery - 1) ChangeSettings(r, breaks);
-                if (n % 2 == 0) Lose(game, r);
+                bool won;
+                if (watch is not null) won = Watched(game, r);
                 else
                 {
-                    if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = player == SoakPlayer.Solutions ? Solution.Find(name) : null;
-                    Win(game, player, solution, r, breaks);
+                    if (n % 2 == 0) Lose(game, r);
+                    else
+                    {
+                        if (!solutions.TryGetValue(name, out var solution)) solutions[name] = solution = player == SoakPlayer.Solutions ? Solution.Find(name) : null;
+                        Win(game, player, solution, r, breaks);
+                    }
+                    won = game.State == GameStates.Won;
+                    d.Run(HeadlessGame.EndScreenFrames);
+                    if (won) game.Next(); else game.Retry();
                 }
-                bool won = game.State == GameStates.Won;
                 if (won) r.Wins++; else r.Losses++;
-                d.Run(HeadlessGame.EndScreenFrames);
-                if (won) game.Next(); else game.Retry();
 
                 d.Step(); // the old level's trail ropes go at the end of this frame
                 name = game.LevelName;
@@ -81,6 +89,8 @@ public static class SoakRun
                         $"{r.ErrorLines} error lines, {GC.GetTotalMemory(true) / 1024} KiB managed, {ResidentBytes() / 1048576} MiB RSS, {wall.Elapsed.TotalSeconds:F1} s");
             }
 
+            // The watch stops here, or it would play on while things settle.
+            if (watch is not null) EngineObject.DestroyImmediate(watch.GameObject);
             // Let everything spawned during the last level end by itself.
             d.Run(SettleFrames);
             r.EffectsAtEnd = EffectSpawner.EffectsCounts;
@@ -184,6 +194,41 @@ public static class SoakRun
         if (r.LostPlays.Count < 20) r.LostPlays.Add($"{game.LevelName} (level index {GameController.LevelIndex}){(timedOut ? ", neither won nor lost" : "")}");
         // A play that goes nowhere is the player's loss, not the game's stall: the level ends as a loss and is tried again.
         if (timedOut) { r.PlayTimeouts++; GameController.GameOver(false); }
+    }
+
+    /// <summary>Frames watch mode may take to go on after an outcome: the end screen's pause and room to spare.</summary>
+    const int WatchGoOnFrames = (int)(WatchPlay.EndPause * 60) + 120;
+
+    // The bot plays to an outcome as watch mode does, which then goes on by itself: the next level or the same again.
+    static bool Watched(HeadlessGame game, SoakResult r)
+    {
+        var d = game.Driver;
+        r.WinPlays++;
+        int start = d.Frame;
+        while (game.State == GameStates.Game)
+        {
+            if (d.Frame - start >= BotPlay.DefaultMaxFrames)
+            {
+                // Neither won nor lost: the player's loss, as in the other plays; watch mode then tries again.
+                r.PlayTimeouts++;
+                GameController.GameOver(false);
+                break;
+            }
+            d.Step();
+        }
+        bool won = game.State == GameStates.Won;
+        if (won) r.PlaysWon++;
+        else
+        {
+            r.PlaysLost++;
+            if (r.LostPlays.Count < 20) r.LostPlays.Add($"{game.LevelName} (level index {GameController.LevelIndex})");
+        }
+        if (!d.RunUntil(() => game.State == GameStates.Game, WatchGoOnFrames))
+        {
+            r.Stalls++;
+            if (won) game.Next(); else game.Retry();
+        }
+        return won;
     }
 
     // Sounds and vibration flip and the next language comes; the file must then hold exactly that.

@@ -23,6 +23,19 @@ public sealed class SoakTests
         Assert.Equal(r.Wins, r.ExpectedLevel);
     }
 
+    [Fact]
+    public void Levels_played_in_watch_mode_go_on_by_themselves_without_exceptions()
+    {
+        var r = SoakRun.Run(14, SoakPlayer.Watch);
+
+        Assert.Empty(r.Failures(Limits));
+        Assert.Equal(14, r.Levels);
+        Assert.Equal(0, r.Exceptions);
+        Assert.Equal(0, r.Stalls); // watch mode went on by itself every time
+        Assert.True(r.Wins >= 12, r.ToString());
+        Assert.Equal(r.Wins, r.ExpectedLevel);
+    }
+
     // Each check must be able to fail: break what it watches and it reports it.
     [Theory]
     [InlineData(SoakBreak.Settings, "did not read back")]

@@ -61,6 +61,7 @@ public sealed class HeadlessGame : IDisposable
         if (index >= 0)
         {
             GameBoot.IntoLevel(index, DataDir, start.Seed);
+            start.AfterBoot?.Invoke();
             for (int i = 0; GameController.GameState != GameStates.Game; i++)
             {
                 if (i == LevelBootFrames) throw new InvalidOperationException($"{start.Level}: the game never reached the state Game ({Describe()}).");
@@ -73,6 +74,7 @@ public sealed class HeadlessGame : IDisposable
             Application.PersistentDataPath = DataDir;
             global::Engine.Random.InitState(start.Seed);
             GameBoot.AsPlayer();
+            start.AfterBoot?.Invoke();
             if (!RunUntil(() => GameController.GameState == GameStates.Game && PlayerControls.Instance, PlayerBootFrames))
                 throw new InvalidOperationException($"The game scene did not start a level within {PlayerBootFrames} frames ({Describe()}).");
         }
