@@ -44,6 +44,8 @@ public static class GameBoot
     {
         Application.PersistentDataPath = dataDir;
         SaveLoad.SaveProgress(new GameController.ProgressData(levelIndex, 0));
+        // Saves are written off the frame: the boot must read this one, not the defaults of a file not yet there.
+        Storage.FinishSaves(TimeSpan.FromSeconds(5));
         global::Engine.Random.InitState(seed);
         Runtime.Boot(Assemblies, Scenes.Game);
     }

@@ -192,6 +192,8 @@ public sealed class HeadlessGame : IDisposable
     public void SelectLevel(int levelIndex)
     {
         SaveLoad.SaveProgress(new GameController.ProgressData(levelIndex, GameController.Coins));
+        // The save is written off the frame; the reload below reads it back.
+        Storage.FinishSaves(TimeSpan.FromSeconds(5));
         SaveLoad.ResetState();
         SaveLoad.Init();
         GameController.Init();
