@@ -5,9 +5,8 @@ namespace Vimbly.Autoplay;
 /// <summary>
 /// The bound a level's wins in CI are held to: <see cref="Runs"/> fixed seeded runs on time, of which
 /// <see cref="Stored"/> were won when the counts were stored. CI fails when fewer than <see cref="MinWins"/> are won.
-/// One run alone repeats exactly, but a child process playing many in a row under heavy load has won a run or two
-/// more or less; the bound is for that and for a change elsewhere that reshuffles which seeds win without making the
-/// bot worse (<see cref="FalseAlarm"/>: the chance such a change fails CI), against one that makes it worse by
+/// The runs repeat exactly, so the same build wins the same count; the bound is for a change elsewhere that
+/// reshuffles which seeds win without making the bot worse (<see cref="FalseAlarm"/>: the chance such a change fails CI), against one that makes it worse by
 /// <see cref="Drop"/> (<see cref="Power"/>: the chance CI catches it).
 /// </summary>
 public sealed record WinBound(string Level, int Runs, int Stored, double P0, int MinWins, double FalseAlarm, double Power)
