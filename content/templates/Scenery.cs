@@ -130,16 +130,32 @@ internal static class Scenery
         var go = new GameObject("Clouds", parent) { Layer = GameLayers.Scenery };
         // Wide enough for a 21:9 view at its distance.
         var r = Shapes.Visual(go.Transform, PrimitiveShape.Box, new Vector3(-60f, 30f, 0), new Vector3(0.1f, 40f, 360f), Color.White, shadows: false);
-        var tex = new Texture2D(128, 64);
+        // Drawn at four times the layout's 128 x 64 cells, each puff's rim faded over a texel and a half, so the band's
+        // edges stay smooth however far it is stretched.
+        const int Cells = 128, Rows = 64, Fine = 4;
+        var tex = new Texture2D(Cells * Fine, Rows * Fine);
+        var alpha = new float[tex.Width * tex.Height];
         var rng = new SeededRandom(5);
         for (int i = 0; i < 14; i++)
         {
-            int cx = rng.Range(0, 128), cy = rng.Range(10, 54), rad = rng.Range(5, 11);
-            for (int y = -rad; y <= rad; y++)
-                for (int x = -rad * 2; x <= rad * 2; x++)
-                    if (x * x / 4 + y * y <= rad * rad)
-                        tex.SetPixel(((cx + x) % 128 + 128) % 128, Math.Clamp(cy + y, 0, 63), new Color(1, 1, 1, 0.85f));
+            int cx = rng.Range(0, Cells), cy = rng.Range(10, 54), rad = rng.Range(5, 11);
+            // A layout cell spans a whole cell around its centre: the puff reaches half a cell past its radius.
+            float size = (rad + 0.5f) * Fine, px = (cx + 0.5f) * Fine, py = (cy + 0.5f) * Fine;
+            for (int y = (int)(py - size - 2); y <= (int)(py + size + 2); y++)
+            {
+                if (y < 0 || y >= tex.Height) continue;
+                for (int x = (int)(px - 2 * size - 2); x <= (int)(px + 2 * size + 2); x++)
+                {
+                    float dx = (x + 0.5f - px) / 2f, dy = y + 0.5f - py;
+                    float inside = Math.Clamp((size - MathF.Sqrt(dx * dx + dy * dy)) / 1.5f + 0.5f, 0f, 1f);
+                    int k = y * tex.Width + ((x % tex.Width) + tex.Width) % tex.Width;
+                    alpha[k] = MathF.Max(alpha[k], inside);
+                }
+            }
         }
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+                tex.SetPixel(x, y, new Color(1, 1, 1, 0.85f * alpha[y * tex.Width + x]));
         tex.Apply();
         var m = new Material(Color.White) { Texture = tex, Lit = false, TextureScale = new Vector2(6.75f, 1f) };
         r.SharedMaterial = m;

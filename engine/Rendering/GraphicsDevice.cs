@@ -182,7 +182,7 @@ internal static unsafe class GraphicsDevice
     {
         if (t is null) return White;
         if (t.nativeGeneration == Generation && t.nativeVersion == t.Version) return t.native;
-        fixed (byte* p = t.Rgba)
+        fixed (byte* p = t.UploadPixels())
         {
             if (t.nativeGeneration == Generation) UpdateTexture(t.native, p);
             else

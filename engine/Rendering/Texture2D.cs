@@ -81,6 +81,51 @@ public sealed class Texture2D
         }
     }
 
+    byte[]? bled;
+    int bledVersion = -1;
+
+    /// <summary>
+    /// The pixels as they are sent to the GPU. A filtered texture with clear pixels sends them with the colour of
+    /// their neighbours under the zero alpha (two texels deep): a filtered read at an edge then mixes the edge's own
+    /// colour with less of itself, instead of with the black that clear pixels hold, which drew dark fringes. What
+    /// is blended is the same as with premultiplied colours for a surface of one colour.
+    /// </summary>
+    internal byte[] UploadPixels()
+    {
+        if (Filter == FilterMode.Point || !HasTransparency) return Rgba;
+        if (bledVersion == Version && bled is not null) return bled;
+        bled ??= new byte[Rgba.Length];
+        Buffer.BlockCopy(Rgba, 0, bled, 0, Rgba.Length);
+        var filled = new bool[Width * Height];
+        for (int i = 0; i < filled.Length; i++) filled[i] = Rgba[i * 4 + 3] > 0;
+        var next = (bool[])filled.Clone();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int i = y * Width + x;
+                    if (filled[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0), ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
+                        if (Repeat) { nx = (nx + Width) % Width; ny = (ny + Height) % Height; }
+                        else if (nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
+                        int j = ny * Width + nx;
+                        if (!filled[j]) continue;
+                        r += bled[j * 4]; g += bled[j * 4 + 1]; b += bled[j * 4 + 2]; n++;
+                    }
+                    if (n == 0) continue;
+                    bled[i * 4] = (byte)(r / n); bled[i * 4 + 1] = (byte)(g / n); bled[i * 4 + 2] = (byte)(b / n);
+                    next[i] = true;
+                }
+            Array.Copy(next, filled, filled.Length);
+        }
+        bledVersion = Version;
+        return bled;
+    }
+
     /// <summary>A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares.</summary>
     public static Texture2D Checker(int size, int cells, Color a, Color b)
     {

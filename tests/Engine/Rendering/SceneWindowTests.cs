@@ -160,6 +160,38 @@ public sealed class SceneWindowTests : EngineTest
     }
 
     [WindowFact]
+    public void AFilteredTexturesClearEdgeFadesIntoWhatLiesBehindWithoutADarkRim()
+    {
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 0, -6));
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.UseSkyGradient = true;
+        cam.SkyTopColor = cam.SkyBottomColor = new Color(0.5f, 0.8f, 1f);
+        // A white puff in the middle of clear texels, stretched over the view: filtering spreads its edge over many pixels.
+        var tex = new Texture2D(8, 8);
+        for (int y = 3; y <= 4; y++)
+            for (int x = 3; x <= 4; x++) tex.SetPixel(x, y, Color.White);
+        tex.Apply();
+        var band = Make<MeshRenderer>("Band", Vector3.Zero);
+        band.Transform.LocalScale = new Vector3(40, 40, 0.1f);
+        band.SharedMaterial = new Material(Color.White) { Texture = tex, Lit = false };
+
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        var shown = FrameRenderer.GrabbedFrame!;
+        int white = 0;
+        for (int y = 0; y < shown.Height; y++)
+            for (int x = 0; x < shown.Width; x++)
+            {
+                var c = shown.GetPixel(x, y);
+                // Every pixel lies between the sky and white, channel by channel: nothing darker than the sky.
+                Assert.True(c.R >= 0.48f && c.G >= 0.78f && c.B >= 0.97f, $"({x}, {y}) is {c}, darker than the sky behind");
+                if (c.R > 0.95f) white++;
+            }
+        Assert.True(white > 0, "the puff is not drawn");
+    }
+
+    [WindowFact]
     public void TheSkyShowsThroughTheClearPartOfATexture()
     {
         var cam = Make<SceneCamera>("Camera", new Vector3(0, 0, -6));
