@@ -56,6 +56,8 @@ public static class JsonCommand
             }
             PlayFigures.Add(set, headless, windowed);
         }
+        if (display && (only is null || only.Any(k => k.StartsWith("window_", StringComparison.Ordinal) && k.Contains('x'))))
+            WindowSizeBench.Add(set, repeats);
         if (display && Want("render_same_scene_ratio"))
         {
             Console.WriteLine("drawing pairs ...");
@@ -66,15 +68,20 @@ public static class JsonCommand
             Console.WriteLine("start-up pairs ...");
             set.Add(StartupBench.Measure());
         }
-        if (Want("level_load_scaling"))
+        if (Want("level_load_fixed_ms", "level_load_per_object_us", "frame_per_offscreen_object_ns"))
         {
-            Console.WriteLine("generated 8x level ...");
-            set.Add(LoadScalingBench.ScalingFigure(Child("scaling")));
+            Console.WriteLine("generated 1x to 16x levels ...");
+            LoadScalingBench.AddScalingFigures(set, Child("scaling"));
         }
-        if (Want("save_frame_ratio"))
+        if (Want("save_frame_ratio", "save_frame_p50_ratio"))
         {
             Console.WriteLine("coin frames with saving on and off ...");
-            set.Add(LoadScalingBench.SaveFigure(Child("saving")));
+            LoadScalingBench.AddSaveFigures(set, Child("saving"));
+        }
+        if (Want("save_write_quiet_disk_p99_ms", "save_write_flushing_disk_p99_ms", "save_write_dirty_disk_p99_ms"))
+        {
+            Console.WriteLine("the save's write on a quiet and a busy disk ...");
+            SaveWriteBench.Add(set, Child("save-write"));
         }
         if (!display) set.Notes["window"] = "no display: window figures left out (run under xvfb-run -a)";
 

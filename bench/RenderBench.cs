@@ -34,7 +34,8 @@ public static unsafe class RenderBench
         var fig = new Figure("render_same_scene_ratio", "x", "our frame drawing of a frozen game scene (shadow map, sky, lit scene, lines, HUD, swap) ÷ a bare Raylib-cs loop drawing the same, 540x960, render scale 1")
         {
             Baseline = "a bare Raylib-cs loop drawing exactly the items we draw in that scene (the meshes inside the view, the shadow casters inside the light's box, "
-                + $"particles, rope lines), with our GLSL for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map, the same sky gradient, the scene 4x multisampled off-screen and resolved into the window as ours, and the HUD's texts (raylib's font) and images",
+                + $"particles, rope lines) in the same order (opaque surfaces near to far, figures, the sky as a clip-space gradient at the far plane behind them, see-through surfaces, particles, lines), "
+                + $"with our GLSL for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map, the scene drawn off-screen and copied into the window through our edge-smoothing GLSL as ours, and the HUD's texts (raylib's font) and images",
             Goal = "<= 1.3",
         };
         foreach (var p in child["pairs"]!.AsArray()) fig.Add(p!.GetValue<double>(), child["load_1m"]!.GetValue<double>());
@@ -111,7 +112,10 @@ public static unsafe class RenderBench
 
     // ---- what we draw, worked out once per frozen scene ----
 
-    sealed record Item(RL.Mesh Mesh, Vector4 Color, RL.Texture2D Texture, Vector2 UvOffset, Vector2 UvScale, bool Lit, Matrix4x4 World, bool SeeThrough);
+    /// <summary>Where an item comes in our frame's order: opaque surfaces near to far, figures, the sky, see-through surfaces, particles.</summary>
+    enum Pass { Opaque, Figure, SeeThrough, Particle }
+
+    sealed record Item(RL.Mesh Mesh, Vector4 Color, RL.Texture2D Texture, Vector2 UvOffset, Vector2 UvScale, bool Lit, Matrix4x4 World, Pass Pass, float Depth = 0f);
     readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, RL.Color Color);
     readonly record struct HudText(byte[] Utf8, Rect Rect, TextAnchor Alignment, float Size, RL.Color Color);
     readonly record struct HudImage(RL.Rectangle Rect, Rect Uv, Sprite? Sprite, RL.Color Color);
@@ -182,7 +186,9 @@ public static unsafe class RenderBench
                 if (s.Shadows && r.CastShadows && Visible(lightPlanes!, r.Transform, mesh)) s.Casters.Add((GraphicsDevice.Upload(mesh), Matrix4x4.Transpose(world)));
                 if (!Visible(viewPlanes, r.Transform, mesh)) continue;
                 var m = r.SharedMaterial;
-                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world), m.SeeThrough));
+                float depth = Vector3.Dot(r.Transform.TransformPoint(mesh.BoundingSphere.centre) - eye, fwd);
+                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world),
+                    m.SeeThrough ? Pass.SeeThrough : Pass.Opaque, depth));
             }
             foreach (var sk in RenderSystem.Skinned)
                 if (sk.PrepareNative() is { } native)
@@ -190,7 +196,7 @@ public static unsafe class RenderBench
                     var world = Matrix4x4.Transpose(sk.Transform.LocalToWorldMatrix);
                     if (s.Shadows && sk.CastShadows) s.Casters.Add((native, world));
                     var m = sk.SharedMaterial;
-                    s.Items.Add(new Item(native, ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, world, false));
+                    s.Items.Add(new Item(native, ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, world, Pass.Figure));
                 }
             var box = GraphicsDevice.Upload(Mesh.Primitive(PrimitiveShape.Box));
             foreach (var burst in RenderSystem.Bursts)
@@ -199,8 +205,12 @@ public static unsafe class RenderBench
                     var p = burst.Particles[i];
                     float size = burst.Size * (1f - 0.5f * p.Age / p.Life);
                     s.Items.Add(new Item(box, ToVec(burst.Color), GraphicsDevice.White, Vector2.Zero, Vector2.One, true,
-                        Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position)), false));
+                        Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position)), Pass.Particle));
                 }
+            // Our order, worked out once: the opaque surfaces near to far (a stable sort keeps the list's order on ties), then the rest as listed.
+            var sorted = s.Items.Where(i => i.Pass == Pass.Opaque).OrderBy(i => i.Depth).Concat(s.Items.Where(i => i.Pass != Pass.Opaque).OrderBy(i => i.Pass)).ToList();
+            s.Items.Clear();
+            s.Items.AddRange(sorted);
             foreach (var line in RenderSystem.Lines) AddLine(s, line, eye);
             AddHud(s);
             return s;
@@ -287,7 +297,9 @@ public static unsafe class RenderBench
 
     sealed class BareRenderer : IDisposable
     {
-        readonly RL.Shader lit, depth;
+        readonly RL.Shader lit, depth, edge;
+        readonly int locEdgeTexel, locEdgeBounds, locEdgeLast, locEdgeStretched;
+        RL.RenderTexture2D sceneTarget;
         RL.Material litMaterial, depthMaterial;
         readonly int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locShadowsOn, locLightVP, locShadowStrength, locShadowTexel, locLit;
         readonly uint fbo, depthTexture;
@@ -299,6 +311,11 @@ public static unsafe class RenderBench
         {
             lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
             depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+            edge = LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+            locEdgeTexel = GetShaderLocation(edge, "texel");
+            locEdgeBounds = GetShaderLocation(edge, "uvBounds");
+            locEdgeLast = GetShaderLocation(edge, "last");
+            locEdgeStretched = GetShaderLocation(edge, "stretched");
             locUvOffset = GetShaderLocation(lit, "uvOffset");
             locUvScale = GetShaderLocation(lit, "uvScale");
             locLightDir = GetShaderLocation(lit, "lightDir");
@@ -319,6 +336,33 @@ public static unsafe class RenderBench
             Rlgl.FramebufferAttach(fbo, depthTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
             shadowDepth = new RL.Texture2D { Id = depthTexture, Width = GraphicsDevice.ShadowSize, Height = GraphicsDevice.ShadowSize, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
             shadowTarget = new RL.RenderTexture2D { Id = fbo, Texture = shadowDepth, Depth = shadowDepth };
+        }
+
+        /// <summary>The sky as ours draws it: a gradient in clip space just in front of the far plane, where the depth buffer is still clear.</summary>
+        static void SkyBehind(RL.Color top, RL.Color bottom)
+        {
+            const float z = 0.99999f;
+            Rlgl.DrawRenderBatchActive();
+            var keptView = Rlgl.GetMatrixModelview();
+            var keptProjection = Rlgl.GetMatrixProjection();
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Rlgl.Begin(RL.DrawMode.Quads);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(-1f, 1f, z);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+            Rlgl.Vertex3f(-1f, -1f, z);
+            Rlgl.Vertex3f(1f, -1f, z);
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Rlgl.Vertex3f(1f, 1f, z);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetMatrixModelView(keptView);
+            Rlgl.SetMatrixProjection(keptProjection);
         }
 
         static void Begin3D(in Matrix4x4 v, in Matrix4x4 p)
@@ -348,14 +392,25 @@ public static unsafe class RenderBench
                 EndMode3D();
                 EndTextureMode();
             }
-            // The scene multisampled off-screen and resolved, as a window without multisampling needs for smooth edges.
+            // The scene as ours is drawn: multisampled off-screen and resolved, or single-sampled off-screen and copied
+            // through the same edge pass, or straight into the window.
             int rw = Math.Max(w, GetRenderWidth()), rh = Math.Max(h, GetRenderHeight());
             RL.RenderTexture2D target = default;
             bool samples = GraphicsDevice.Multisample && MultisampleTarget.TryBegin(rw, rh, out target);
-            if (samples) BeginTextureMode(target);
+            bool smoothed = !samples && GraphicsDevice.AntiAliasing != AntiAliasing.None;
+            if (smoothed)
+            {
+                if (sceneTarget.Texture.Width != rw || sceneTarget.Texture.Height != rh)
+                {
+                    if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
+                    sceneTarget = LoadRenderTexture(rw, rh);
+                    SetTextureFilter(sceneTarget.Texture, RL.TextureFilter.Bilinear);
+                }
+                target = sceneTarget;
+            }
+            if (samples || smoothed) BeginTextureMode(target);
             else BeginDrawing();
             ClearBackground(s.Background);
-            if (s.Sky) DrawRectangleGradientV(0, 0, samples ? rw : w, samples ? rh : h, s.SkyTop, s.SkyBottom);
             Begin3D(s.View, s.Proj);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0);
@@ -367,17 +422,22 @@ public static unsafe class RenderBench
             SetShaderValue(lit, locShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
             SetShaderValueMatrix(lit, locLightVP, s.LightProj * s.LightView);
             litMaterial.Maps[MapShadow].Texture = s.Shadows ? shadowDepth : default;
-            for (int pass = 0; pass < 2; pass++)
-                foreach (var it in s.Items)
+            bool skyDrawn = false;
+            foreach (var it in s.Items)
+            {
+                if (!skyDrawn && it.Pass >= Pass.SeeThrough)
                 {
-                    if (it.SeeThrough != (pass == 1)) continue;
-                    litMaterial.Maps[0].Color = new RL.Color((byte)(it.Color.X * 255), (byte)(it.Color.Y * 255), (byte)(it.Color.Z * 255), (byte)(it.Color.W * 255));
-                    litMaterial.Maps[0].Texture = it.Texture;
-                    SetShaderValue(lit, locUvOffset, it.UvOffset, RL.ShaderUniformDataType.Vec2);
-                    SetShaderValue(lit, locUvScale, it.UvScale, RL.ShaderUniformDataType.Vec2);
-                    SetShaderValue(lit, locLit, it.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
-                    DrawMesh(it.Mesh, litMaterial, it.World);
+                    if (s.Sky) SkyBehind(s.SkyTop, s.SkyBottom);
+                    skyDrawn = true;
                 }
+                litMaterial.Maps[0].Color = new RL.Color((byte)(it.Color.X * 255), (byte)(it.Color.Y * 255), (byte)(it.Color.Z * 255), (byte)(it.Color.W * 255));
+                litMaterial.Maps[0].Texture = it.Texture;
+                SetShaderValue(lit, locUvOffset, it.UvOffset, RL.ShaderUniformDataType.Vec2);
+                SetShaderValue(lit, locUvScale, it.UvScale, RL.ShaderUniformDataType.Vec2);
+                SetShaderValue(lit, locLit, it.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+                DrawMesh(it.Mesh, litMaterial, it.World);
+            }
+            if (!skyDrawn && s.Sky) SkyBehind(s.SkyTop, s.SkyBottom);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             foreach (var t in s.Triangles) DrawTriangle3D(t.A, t.B, t.C, t.Color);
@@ -390,6 +450,19 @@ public static unsafe class RenderBench
                 EndTextureMode();
                 BeginDrawing();
                 MultisampleTarget.Present(w, h);
+            }
+            else if (smoothed)
+            {
+                EndTextureMode();
+                BeginDrawing();
+                SetShaderValue(edge, locEdgeTexel, new Vector2(1f / rw, 1f / rh), RL.ShaderUniformDataType.Vec2);
+                SetShaderValue(edge, locEdgeBounds, new Vector4(0.5f / rw, 0.5f / rh, (rw - 0.5f) / rw, (rh - 0.5f) / rh), RL.ShaderUniformDataType.Vec4);
+                var last = stackalloc int[2] { rw - 1, rh - 1 };
+                SetShaderValue(edge, locEdgeLast, last, RL.ShaderUniformDataType.IVec2);
+                SetShaderValue(edge, locEdgeStretched, 0, RL.ShaderUniformDataType.Int);
+                BeginShaderMode(edge);
+                DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+                EndShaderMode();
             }
             var font = GetFontDefault();
             foreach (var img in s.Images)
@@ -440,6 +513,8 @@ public static unsafe class RenderBench
             foreach (var t in textures.Values) UnloadTexture(t);
             UnloadShader(lit);
             UnloadShader(depth);
+            UnloadShader(edge);
+            if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
             Rlgl.UnloadFramebuffer(fbo);
             Rlgl.UnloadTexture(depthTexture);
         }

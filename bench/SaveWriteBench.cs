@@ -21,6 +21,7 @@ public static class SaveWriteBench
     {
         using var game = new HeadlessGame(new GameStart { Level = "Level1" });
         for (int i = 0; i < 50; i++) GameController.CoinsAdd(1); // warms the code and the spare files up
+        var rounds = new JsonArray();
         var wall = new Dictionary<Disk, List<double>>();
         var cpu = new Dictionary<Disk, List<double>>();
         var rate = new Dictionary<Disk, (long bytes, double seconds)>();
@@ -59,8 +60,21 @@ public static class SaveWriteBench
                 rate[disk] = (bytes + written, seconds + Stopwatch.GetElapsedTime(t0).TotalSeconds);
             }
             Console.Error.WriteLine($"  save writes, block {b + 1}/{Rounds * order.Length} ({disk} disk) done");
+            if (b % order.Length == order.Length - 1)
+            {
+                // Each round's own figures, over its last blocks: the repeats of the figures.
+                var round = new JsonObject();
+                foreach (var d in Enum.GetValues<Disk>())
+                {
+                    int n = d == Disk.Quiet ? 2 * WritesPerBlock : WritesPerBlock;
+                    var last = wall[d].Skip(wall[d].Count - n).ToList();
+                    round[d.ToString().ToLowerInvariant()] = new JsonObject { ["p99_ms"] = Stats.Percentile(last, 99), ["max_ms"] = last.Max() };
+                }
+                round["load_1m"] = Machine.LoadAverage1();
+                rounds.Add(round);
+            }
         }
-        var result = new JsonObject { ["writes_each"] = WritesPerBlock * Rounds, ["load_1m"] = Machine.LoadAverage1() };
+        var result = new JsonObject { ["writes_each"] = WritesPerBlock * Rounds, ["rounds"] = rounds, ["load_1m"] = Machine.LoadAverage1() };
         foreach (var d in Enum.GetValues<Disk>())
         {
             var o = Summary(wall[d], cpu[d]);
@@ -69,6 +83,35 @@ public static class SaveWriteBench
         }
         return result;
     }
+    /// <summary>Three figures from the child: the write's p99 on a quiet, a flushing and a dirty disk, each round a repeat.</summary>
+    public static void Add(FigureSet set, JsonObject child)
+    {
+        string what = "wall time of the progress file's write inside the call that changes the coins (encode, write to a spare temporary file, rename over the old one; the flush to the disk is on its own thread), "
+            + $"{WritesPerBlock} calls a block one frame apart, in a headless game";
+        var disks = new (string key, string name, string how)[]
+        {
+            ("quiet", "quiet", "nothing else writing"),
+            ("flushing", "flushing", "a second thread writing 4 MB chunks and flushing each to the disk (a build or a copy beside the game)"),
+            ("dirty", "dirty", "a second thread writing 4 MB chunks without flushing until the kernel holds every writer back for its dirty pages (a large download)"),
+        };
+        foreach (var (key, name, how) in disks)
+        {
+            var f = set.Add(new Figure($"save_write_{key}_disk_p99_ms", "ms", $"99th percentile of the {what}, the disk {name}: {how}")
+            {
+                Baseline = "none: the time itself; its quiet-disk twin and the coin frames' figure put it in scale",
+                Goal = "reported",
+            });
+            foreach (var r in child["rounds"]!.AsArray())
+            {
+                f.Add(r![key]!["p99_ms"]!.GetValue<double>(), r["load_1m"]!.GetValue<double>());
+                if (f.Detail["max_ms"] is not JsonArray a) f.Detail["max_ms"] = a = new JsonArray();
+                a.Add(global::Figure.Round(r[key]!["max_ms"]!.GetValue<double>()));
+            }
+            var all = child[key]!.AsObject();
+            f.Detail["all_rounds"] = all.DeepClone();
+        }
+    }
+
     static JsonObject Summary(List<double> wall, List<double> cpu) => new()
     {
         ["wall_p50_ms"] = Stats.Percentile(wall, 50),

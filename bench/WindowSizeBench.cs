@@ -24,9 +24,9 @@ public static class WindowSizeBench
         var scales = new List<double>();
         var processCpu = new List<double>();
         var perLevel = new JsonObject();
-        var trace = new JsonArray();
         foreach (var level in Levels)
         {
+            // BENCH_AA=Multisample4x (or None) compares the other ways of smoothing edges on the same build.
             using var game = new HeadlessGame(new GameStart { Level = level, Window = new WindowOptions { Width = width, Height = height, AntiAliasing = Enum.Parse<AntiAliasing>(Environment.GetEnvironmentVariable("BENCH_AA") ?? "PostProcess") } });
             if (Environment.GetEnvironmentVariable("BENCH_NOSHADOW") is not null) QualitySettings.ShadowQuality = ShadowQuality.Disable;
             var player = new SolutionPlayer();
@@ -45,8 +45,6 @@ public static class WindowSizeBench
                 game.Step();
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 processCpu.Add((ThreadCpu.ProcessNanoseconds() - c0) / 1e6);
-                if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null)
-                    trace.Add(new JsonArray(level, game.Frame, mine[^1], FrameStats.CpuMs, FrameStats.GpuMs, FrameStats.DrawCalls, FrameStats.PhysicsMs));
                 scales.Add(ScalableBufferManager.WidthScaleFactor);
                 if (shots is not null && game.Frame == ShotFrame(level))
                 {
@@ -71,7 +69,6 @@ public static class WindowSizeBench
             ["scale_p50"] = Stats.Percentile(scales, 50),
             ["scale_min"] = scales.Min(),
             ["levels"] = perLevel,
-            ["trace"] = trace,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
             ["load_1m"] = Machine.LoadAverage1(),
         };
@@ -88,4 +85,54 @@ public static class WindowSizeBench
 
     internal static JsonObject Child(int w, int h, bool pinned) =>
         JsonCommand.Child("window-size", w.ToString(inv), h.ToString(inv), pinned ? "pinned" : "governor");
+
+    /// <summary>Every size, pinned and governed runs interleaved, <paramref name="repeats"/> times; six figures a size.</summary>
+    public static void Add(FigureSet set, int repeats)
+    {
+        var lp = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        string threads = string.IsNullOrEmpty(lp) ? $"software GL on all {Environment.ProcessorCount} cores" : $"software GL on LP_NUM_THREADS={lp}";
+        string played = $"the real game in a window under Xvfb ({threads}), {string.Join(", ", Levels)} played by their stored winning schedules (the same frames every run), "
+            + "each frame's work from its start to the end of the buffer swap, without the wait for pacing, the level's first 3 frames apart";
+        var figs = new Dictionary<string, Figure>();
+        Figure F(string key, string unit, string what, string goal)
+        {
+            if (!figs.TryGetValue(key, out var f)) figs[key] = f = set.Add(new Figure(key, unit, what) { Goal = goal });
+            return f;
+        }
+        for (int r = 0; r < repeats; r++)
+            foreach (var (w, h) in Sizes)
+            {
+                // Alternate which side goes first, so a change of the machine's load falls on both.
+                foreach (bool pinned in r % 2 == 0 ? new[] { true, false } : new[] { false, true })
+                {
+                    Console.WriteLine($"window {w}x{h}, {(pinned ? "governor pinned at 1" : "governor on")}, repeat {r + 1}/{repeats} ...");
+                    var c = Child(w, h, pinned);
+                    double load = c["load_1m"]!.GetValue<double>();
+                    string size = $"{w}x{h}";
+                    if (pinned)
+                    {
+                        string what = $"{played}, {size}, governor pinned at scale 1 (full resolution)";
+                        bool target = w == 1280;
+                        F($"window_{size}_pinned_p50_ms", "ms", "median frame of " + what, target ? "<= 12" : "reported").Add(c["p50_ms"]!.GetValue<double>(), load);
+                        F($"window_{size}_pinned_p99_ms", "ms", "99th-percentile frame of " + what, target ? "<= 16.7" : "reported").Add(c["p99_ms"]!.GetValue<double>(), load);
+                        F($"window_{size}_pinned_max_ms", "ms", "slowest frame of " + what, "reported").Add(c["max_ms"]!.GetValue<double>(), load);
+                        Append(figs[$"window_{size}_pinned_p50_ms"].Detail, "process_cpu_p50_ms", c["process_cpu_p50_ms"]!.GetValue<double>());
+                    }
+                    else
+                    {
+                        string what = $"{played}, {size}, governor on (it aims at 16.6 ms of CPU plus GPU time)";
+                        F($"window_{size}_governor_p50_ms", "ms", "median frame of " + what, "reported").Add(c["p50_ms"]!.GetValue<double>(), load);
+                        F($"window_{size}_governor_p99_ms", "ms", "99th-percentile frame of " + what, "reported").Add(c["p99_ms"]!.GetValue<double>(), load);
+                        F($"window_{size}_governor_scale_p50", "x", "median render scale the governor chose in " + what, w == 1920 ? ">= 0.85" : "reported").Add(c["scale_p50"]!.GetValue<double>(), load);
+                        Append(figs[$"window_{size}_governor_scale_p50"].Detail, "scale_min", c["scale_min"]!.GetValue<double>());
+                    }
+                }
+            }
+    }
+
+    static void Append(JsonObject o, string key, double v)
+    {
+        if (o[key] is not JsonArray a) o[key] = a = new JsonArray();
+        a.Add(Figure.Round(v));
+    }
 }

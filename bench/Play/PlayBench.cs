@@ -88,11 +88,14 @@ public static class PlayBench
                 ["steady_bytes"] = steady.Sum(f => f.Bytes),
                 ["steady_alloc_frames"] = steady.Count(f => f.Bytes > 0),
                 ["all_bytes"] = frames.Sum(f => f.Bytes),
+                ["alloc_frames"] = frames.Count(f => f.Bytes > 0),
                 ["render_scale_min"] = N(played.Count > 0 ? played.Min(f => f.RenderScale) : double.NaN),
                 ["render_scale_p50"] = N(Stats.Percentile(played.Select(f => (double)f.RenderScale).ToList(), 50)),
             };
             var worst = played.OrderByDescending(f => f.CpuMs).FirstOrDefault();
             p["cpu_max_at"] = $"{DataBase.GetLevel(worst.Level)?.Name}, state {worst.State}, events {worst.Events}";
+            var worstWall = played.OrderByDescending(f => f.WallMs).FirstOrDefault();
+            p["wall_max_at"] = $"{DataBase.GetLevel(worstWall.Level)?.Name}, state {worstWall.State}, events {worstWall.Events}, {worstWall.CpuMs:F2} ms CPU";
             var kinds = new JsonObject();
             foreach (var kind in FrameEventKinds.All)
             {

@@ -24,10 +24,13 @@ public static class PlayFigures
 
         var frame = set.Add(new Figure("game_frame_ratio", "x", "whole headless frame (every pass, system, destroy queue and scene step) ÷ the physics step inside it, all 12 levels, warm pass")
         {
-            Baseline = "the physics system's own step (World.Step with its sync, write-back and contacts), timed inside the same frames of the same play",
+            Baseline = "the engine's physics step alone (World.Step with its sync, write-back and contact gathering; the game's contact and trigger callbacks left out, they count in the frame), timed inside the same frames of the same play",
             Goal = "<= 1.25",
         });
         var worst = set.Add(new Figure("worst_frame_cpu_ms", "ms", "slowest frame's thread CPU time, headless, all 12 levels on a warm pass, level-load frames left out") { Goal = "<= 8" });
+        var worstWall = set.Add(new Figure("worst_frame_wall_ms", "ms", "slowest frame's wall time (a blocking write or a wait counts), headless, all 12 levels on a warm pass, level-load frames left out") { Goal = "<= 8" });
+        var worstCold = set.Add(new Figure("worst_frame_wall_cold_ms", "ms", "slowest frame's wall time on the cold first pass of a fresh process (first use of every code path), level-load frames left out; the load frames' own worst beside it") { Goal = "reported" });
+        var allAlloc = set.Add(new Figure("play_frame_alloc_bytes", "B", "managed bytes allocated a frame over every frame of the warm headless pass through all 12 levels, events and loads included (mean a frame)") { Goal = "reported" });
         var steady = set.Add(new Figure("steady_frame_alloc_bytes", "B", "managed bytes allocated in frames without a load, effect, trail rope, one-shot sound or analytics event, "
             + "warm pass through all 12 levels; the larger of headless and window") { Goal = "0" });
         var loadNew = set.Add(new Figure("level_load_new_ms_max", "ms", "slowest first load of a level in a process (Next or a saved game's start, plus the frame its Start calls run in), after another level was played") { Goal = "<= 5" });
@@ -41,6 +44,18 @@ public static class PlayFigures
             var cold = run["cold"]!.AsObject();
             frame.Add(D(warm["frame_wall_sum_ms"]) / D(warm["physics_sum_ms"]), D(run["load_1m"]));
             worst.Add(D(warm["cpu_max_ms"]), D(run["load_1m"]));
+            worstWall.Add(D(warm["wall_max_ms"]), D(run["load_1m"]));
+            Append(worstWall.Detail, "worst_frame_at", (string?)warm["wall_max_at"]);
+            Append(worstWall.Detail, "warm_wall_p99_ms", D(warm["wall_p99_ms"]));
+            worstCold.Add(D(cold["wall_max_ms"]), D(run["load_1m"]));
+            Append(worstCold.Detail, "worst_frame_at", (string?)cold["wall_max_at"]);
+            Append(worstCold.Detail, "cold_cpu_max_ms", D(cold["cpu_max_ms"]));
+            Append(worstCold.Detail, "cold_load_frame_wall_max_ms", D(cold["load_frame_wall_max_ms"]));
+            Append(worstCold.Detail, "warm_load_frame_wall_max_ms", D(warm["load_frame_wall_max_ms"]));
+            allAlloc.Add(D(warm["all_bytes"]) / Math.Max(1, (int)warm["frames"]!), D(run["load_1m"]));
+            Append(allAlloc.Detail, "warm_frames", D(warm["frames"]));
+            Append(allAlloc.Detail, "warm_allocating_frames", D(warm["alloc_frames"]));
+            Append(allAlloc.Detail, "cold_bytes_per_frame", D(cold["all_bytes"]) / Math.Max(1, (int)cold["frames"]!));
             Append(worst.Detail, "cold_pass_cpu_max_ms", D(cold["cpu_max_ms"]));
             Append(worst.Detail, "warm_wall_max_ms", D(warm["wall_max_ms"]));
             Append(worst.Detail, "warm_cpu_p99_ms", D(warm["cpu_p99_ms"]));

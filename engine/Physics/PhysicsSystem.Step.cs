@@ -11,11 +11,16 @@ internal sealed partial class PhysicsSystem
     /// <summary>Fixed steps run since the world was made.</summary>
     internal int StepCount { get; private set; }
 
+    long callbackTicks;
+
+    // The physics figure is the engine's step (the world, its sync and write-back); the game's contact callbacks
+    // run inside it but are the game's work, so their time is left out.
     public override void FixedStep(float dt)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        callbackTicks = 0;
         try { Step(dt); }
-        finally { FrameStats.AddPhysics(System.Diagnostics.Stopwatch.GetTimestamp() - started); }
+        finally { FrameStats.AddPhysics(System.Diagnostics.Stopwatch.GetTimestamp() - started - callbackTicks); }
     }
 
     void Step(float dt)
@@ -26,7 +31,9 @@ internal sealed partial class PhysicsSystem
         StepCount++;
         WriteBack();
         GatherContacts();
+        long dispatched = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
+        callbackTicks += System.Diagnostics.Stopwatch.GetTimestamp() - dispatched;
         for (int i = 0; i < toWake.Count; i++)
             if (toWake[i].IsValid) toWake[i].SetActivationState(true);
         toWake.Clear();

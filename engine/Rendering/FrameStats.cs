@@ -26,7 +26,7 @@ public static class FrameStats
     /// <summary>Mesh draw calls the last window frame sent: scene surfaces, shadow casters and particles (the immediate batch of lines, texts and UI not counted).</summary>
     public static int DrawCalls { get; private set; }
 
-    /// <summary>Milliseconds the physics steps of the last frame took (any frame, headless too).</summary>
+    /// <summary>Milliseconds the physics steps of the last frame took (any frame, headless too), without the contact and trigger callbacks they run: those are the game's work.</summary>
     public static double PhysicsMs { get; private set; }
 
     /// <summary>Window frames recorded since the last reset.</summary>
