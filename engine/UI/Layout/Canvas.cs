@@ -116,6 +116,33 @@ public sealed class Canvas : Component
         PlaceTransform();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.GetComponent<UIRect>()?.RelayoutFromParent();
+        laidOut = Stamp();
+    }
+
+    long laidOut = long.MinValue;
+
+    /// <summary>
+    /// What the layout depends on, folded into one number: the canvas's size and scale and, for every transform
+    /// under it, which one it is and its pose version (a move by a tween, a new or removed child, a reparent).
+    /// Hidden elements count only as hidden (most of a HUD's are: menus, end screens), so showing one changes
+    /// the stamp and lays it out. Walking the shown transforms costs a small part of laying them all out.
+    /// </summary>
+    long Stamp()
+    {
+        var size = Size;
+        long h = ((long)BitConverter.SingleToInt32Bits(size.X) << 32) ^ (uint)BitConverter.SingleToInt32Bits(size.Y);
+        return Fold(Transform, h * 1_000_003 + BitConverter.SingleToInt32Bits(Scale));
+    }
+
+    static long Fold(Transform t, long h)
+    {
+        h = h * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t);
+        if (!t.GameObject.ActiveSelf) return h * 31 + 7;
+        h = h * 1_000_003 + t.Version;
+        int n = t.ChildCount;
+        h = h * 31 + n;
+        for (int i = 0; i < n; i++) h = Fold(t.GetChild(i), h);
+        return h;
     }
 
     internal void PlaceTransform()
@@ -128,10 +155,14 @@ public sealed class Canvas : Component
         if (t.LocalScale != scale) t.LocalScale = scale;
     }
 
-    /// <summary>Lays out every enabled canvas (screen size changed, start of a frame).</summary>
+    /// <summary>Lays out every enabled canvas whose layout may have changed since it was last laid out (start of a frame, before drawing).</summary>
     public static void LayoutAll()
     {
-        for (int i = 0; i < active.Count; i++) active[i].Relayout();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (c.destroyed || c.Stamp() != c.laidOut) c.Relayout();
+        }
     }
 
     internal static void ResetAll()
