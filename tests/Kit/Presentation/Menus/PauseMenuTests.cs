@@ -137,4 +137,45 @@ public sealed class PauseMenuTests
         Assert.Equal(level, GameController.LevelIndex);
         Assert.True(LevelController.LevelTime < 0.1f, $"level time {LevelController.LevelTime}");
     }
+
+    sealed class Pad : IGamepad
+    {
+        public bool IsConnected => true;
+        public bool SouthHeld { get; set; }
+        public bool StartHeld { get; set; }
+        public bool EastHeld { get; set; }
+        public (int X, int Y) Direction { get; set; }
+    }
+
+    [Fact]
+    public void A_controller_opens_moves_chooses_and_goes_back()
+    {
+        using var game = new HeadlessGame();
+        var pad = new Pad();
+        Input.Gamepad = pad;
+        try
+        {
+            void Hold(Action press, Action release) { press(); game.Run(2); release(); game.Run(2); }
+            game.Run(5);
+            Hold(() => pad.StartHeld = true, () => pad.StartHeld = false);
+            Assert.True(M.IsOpen);
+            // Held over several frames the pad moves once; let go and pushed again it moves again.
+            Hold(() => pad.Direction = (0, 1), () => pad.Direction = (0, 0));
+            Hold(() => pad.Direction = (0, 1), () => pad.Direction = (0, 0));
+            Hold(() => pad.Direction = (0, 1), () => pad.Direction = (0, 0));
+            Assert.Equal(3, M.Top!.FocusIndex);
+            Hold(() => pad.SouthHeld = true, () => pad.SouthHeld = false);
+            Assert.Equal("Settings", M.Top!.screenName);
+            // On a row, left and right change its value: the first row is the sound switch.
+            bool sounds = Quillor.Tavrik.Settings.Sounds;
+            Hold(() => pad.Direction = (1, 0), () => pad.Direction = (0, 0));
+            Assert.Equal(!sounds, Quillor.Tavrik.Settings.Sounds);
+            Hold(() => pad.EastHeld = true, () => pad.EastHeld = false);
+            Assert.Equal(M.rootScreen, M.Top!.screenName);
+            Hold(() => pad.StartHeld = true, () => pad.StartHeld = false);
+            Assert.False(M.IsOpen);
+            Assert.Equal(GameStates.Game, GameController.GameState);
+        }
+        finally { Input.Gamepad = null; }
+    }
 }
