@@ -8,6 +8,8 @@ namespace Vimbly.Content;
 internal static class MenuScreens
 {
     internal const string Pause = "Pause";
+    /// <summary>The notices' band along the bottom edge, in canvas units.</summary>
+    const float NoticeBand = 180f;
     internal static readonly Color Plate = Color.FromHex(0x1B263B);
     internal static readonly Color PlateLight = Color.FromHex(0x2E4063);
 
@@ -71,10 +73,16 @@ internal static class MenuScreens
         Ui.Label(titleNode, title, 100, Color.White, titleId, outline: 6f).MaxLines = 1;
         var listGo = Ui.Fill(go.Transform, "List");
         var lr = listGo.GetComponent<UIRect>()!;
-        // Below the title, clear of the notices at the bottom edge.
+        // Below the title and, in a portrait window where there is height to spare, clear of the notices at the
+        // bottom edge; a landscape window keeps its height for the entries.
         lr.SetAnchors(Vector2.Zero, Vector2.One);
-        lr.AnchoredPosition = new(0, (210 - 60) / 2f);
-        lr.SizeDelta = new(-80, -(210 + 60));
+        lr.AnchoredPosition = new(0, (210 - NoticeBand) / 2f);
+        lr.SizeDelta = new(-80, -(210 + NoticeBand));
+        var wide = listGo.AddComponent<AspectPlacement>();
+        wide.landscapeAnchorMin = Vector2.Zero;
+        wide.landscapeAnchorMax = Vector2.One;
+        wide.landscapePosition = new(0, (210 - 60) / 2f);
+        wide.landscapeSize = new(-80, -(210 + 60));
         var layout = listGo.AddComponent<MenuLayout>();
         layout.itemSize = itemSize;
         layout.maxColumns = maxColumns;

@@ -78,7 +78,8 @@ internal static class Ui
         // Inset, so a long translation shrinks before it touches the plate's edges.
         var text = Fill(go.Transform, "Label");
         text.GetComponent<UIRect>()!.SizeDelta = new Vector2(-size.X * 0.16f, -size.Y * 0.06f);
-        Label(text, label, size.Y * 0.42f, Color.White, id.Length == 0 ? null : id, outline: 3f);
+        // A thick outline: white on the coloured plates reads at 4.5:1 or better round the glyphs.
+        Label(text, label, size.Y * 0.42f, Color.White, id.Length == 0 ? null : id, outline: 7f);
         return b;
     }
 

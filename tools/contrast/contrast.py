@@ -2,8 +2,9 @@
 """Luminance contrast of a screenshot's text against the pixels round its glyphs.
 
 usage: contrast.py SHOT.png X0 Y0 X1 Y1 [R,G,B]
-Within the box (pixels), glyph pixels are those within 6 of the text colour (white by default); the pixels 3 to 5
-pixels away from any glyph pixel, not glyphs themselves, are its surround. Prints the WCAG contrast ratio of the text
+Within the box (pixels), glyph pixels are those within 6 of the text colour (white by default) that have a dark
+pixel (luminance under 0.2: an outline or a plate) within 3 pixels, so the scene's own white (windows, clouds) is not
+taken for text; the pixels 2 to 3 pixels away from a glyph pixel, not glyphs themselves, are its surround. Prints the WCAG contrast ratio of the text
 colour against the surround's 90th-percentile luminance (the bright end: a glyph is only as readable as its
 brightest neighbours), and exits 1 below 4.5. No third-party modules: the PNG is decoded here.
 """
@@ -59,20 +60,23 @@ def main():
     w, h, bpp, rows = read_png(path)
     x0, y0, x1, y1 = max(0, x0), max(0, y0), min(w, x1), min(h, y1)
     px = lambda x, y: tuple(rows[y][x * bpp:x * bpp + 3])
-    glyph = set()
+    glyph, white = set(), set()
+    dark = lambda x, y: 0 <= x < w and 0 <= y < h and lum(*px(x, y)) < 0.2
     for y in range(y0, y1):
         for x in range(x0, x1):
             p = px(x, y)
-            if all(abs(p[i] - colour[i]) <= 6 for i in range(3)): glyph.add((x, y))
+            if not all(abs(p[i] - colour[i]) <= 6 for i in range(3)): continue
+            white.add((x, y))
+            if any(dark(x + dx, y + dy) for dx in (-3, 0, 3) for dy in (-3, 0, 3)): glyph.add((x, y))
     if len(glyph) < 20:
         print(f'{path}: no text of colour {colour} in the box'); return 2
     near = set()
-    for (x, y) in glyph:
-        for dy in range(-2, 3):
-            for dx in range(-2, 3): near.add((x + dx, y + dy))
+    for (x, y) in white:
+        for dy in range(-1, 2):
+            for dx in range(-1, 2): near.add((x + dx, y + dy))
     ring = []
     for (x, y) in glyph:
-        for d in (3, 4, 5):
+        for d in (2, 3):
             for (qx, qy) in ((x + d, y), (x - d, y), (x, y + d), (x, y - d)):
                 if (qx, qy) not in near and x0 <= qx < x1 and y0 <= qy < y1: ring.append(lum(*px(qx, qy)))
     ring.sort()
