@@ -5,8 +5,9 @@ using Tests.Engine.Rendering;
 namespace Tests.App;
 
 /// <summary>
-/// A replay as a player makes one: an attempt started by a real click on Try again through the window's input path
-/// (xdotool), saved with F9, played in a fresh process, which says whether it ended where the recording did.
+/// A replay as a player makes one: an attempt started by a real click on Try again (or the space key over it) through
+/// the window's input path (xdotool), saved with F9, played in a fresh process, which says whether it ended where the
+/// recording did.
 /// </summary>
 public sealed class ReplayWindowTests : IDisposable
 {
@@ -73,10 +74,24 @@ public sealed class ReplayWindowTests : IDisposable
         return Losses() >= count;
     }
 
-    [WindowFact]
-    public void An_attempt_begun_by_clicking_Try_again_saved_with_F9_replays_exactly_in_a_fresh_process()
+    /// <summary>Where the lose screen's Try again stands in a window of this size, laid out by the game's own screens.</summary>
+    static (int x, int y) TryAgain()
+    {
+        using var game = new Vimbly.Harness.HeadlessGame(new Vimbly.Harness.GameStart { Level = "Level1" });
+        global::Engine.Canvas.ScreenSize = new(Width, Height);
+        Quillor.Tavrik.GameController.GameOver(false);
+        game.Run(Vimbly.Harness.HeadlessGame.EndScreenFrames);
+        var r = Quillor.Tavrik.GameUI.Instance!.loseGroup!.GetComponentInChildren<global::Engine.Button>()!.GetComponent<global::Engine.UIRect>()!.ScreenRect;
+        return ((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2));
+    }
+
+    [WindowTheory]
+    [InlineData("click")]
+    [InlineData("space")]
+    public void An_attempt_begun_with_Try_again_saved_with_F9_replays_exactly_in_a_fresh_process(string how)
     {
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is not installed; test.sh installs it.");
+        var (tx, ty) = TryAgain();
         string saved;
         using (var game = new App(data, "--size", $"{Width}x{Height}", "--keep-running"))
         {
@@ -86,9 +101,19 @@ public sealed class ReplayWindowTests : IDisposable
             Thread.Sleep(1500);
 
             Assert.True(WaitForLoss(1, id, 60), "the first attempt was lost; log: " + game.Said);
-            Thread.Sleep(1800); // the end screen comes a second after the loss
-            // Try again, the lose screen's button: anchored at the middle, 60 % down.
-            Tap(id, Width / 2, (int)(Height * 0.6f));
+            // Try again, the lose screen's button: clicked, or the space key
+            // pressed (a press of the pointer) with the mouse over it. The end screen comes a second of game time
+            // after the loss, later on a busy machine.
+            Thread.Sleep(3000);
+            if (how == "click") Tap(id, tx, ty);
+            else
+            {
+                Xdotool("mousemove", "--window", id, tx.ToString(), ty.ToString());
+                Thread.Sleep(100);
+                Xdotool("keydown", "--window", id, "space");
+                Thread.Sleep(120);
+                Xdotool("keyup", "--window", id, "space");
+            }
             Thread.Sleep(700);
             Assert.True(WaitForLoss(2, id, 60), "the second attempt was played and lost; log: " + game.Said);
             Thread.Sleep(300);
