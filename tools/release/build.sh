@@ -19,7 +19,8 @@ for rid in "${rids[@]}"; do
   dir=$stage/$rid/Vimbly
   case $rid in osx-*) dir=$stage/$rid/Vimbly.app/Contents/MacOS ;; esac
   echo "== $rid"
-  dotnet publish app/App.csproj -c Release -r "$rid" -p:DebugType=none \
+  # Intermediate files go under release/, so the development build folders stay lean.
+  dotnet publish app/App.csproj -c Release -r "$rid" -p:DebugType=none --artifacts-path "$out/artifacts" \
     -o "$dir" -v quiet -nologo
   # The bot comes along for watch mode (--autoplay) as a library; its own launcher is for developers.
   rm -f "$dir"/Autoplay "$dir"/Autoplay.exe "$dir"/Autoplay.deps.json "$dir"/Autoplay.runtimeconfig.json
