@@ -244,6 +244,8 @@ public static class SoakRun
         LanguageManager.Reload();
         r.SettingsChanges++;
         if (breaks.HasFlag(SoakBreak.Settings)) SaveLoad.SaveSettings(new Settings.SettingsData(sounds, vibration, lang == "en" ? "de" : "en"));
+        // Saves are written off the frame: read the file back once the writer has caught up.
+        Storage.FinishSaves(TimeSpan.FromSeconds(10));
         var file = ReadSettingsFile();
         var want = (sounds, vibration, lang);
         var game = (Settings.Sounds, Settings.Vibration, Settings.LangCode);
