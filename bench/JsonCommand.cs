@@ -56,8 +56,9 @@ public static class JsonCommand
             }
             PlayFigures.Add(set, headless, windowed);
         }
-        if (display && (only is null || only.Any(k => k.StartsWith("window_", StringComparison.Ordinal) && k.Contains('x'))))
-            WindowSizeBench.Add(set, repeats);
+        // The window sizes whose figures are asked for (--only window_1280x720_pinned_p50_ms measures 1280x720 alone).
+        var sizes = WindowSizeBench.Sizes.Select(z => $"{z.w}x{z.h}").Where(z => only is null || only.Any(k => k.StartsWith($"window_{z}_", StringComparison.Ordinal))).ToHashSet();
+        if (display && sizes.Count > 0) WindowSizeBench.Add(set, repeats, sizes);
         if (display && Want("render_same_scene_ratio"))
         {
             Console.WriteLine("drawing pairs ...");

@@ -87,7 +87,8 @@ public static class WindowSizeBench
         JsonCommand.Child("window-size", w.ToString(inv), h.ToString(inv), pinned ? "pinned" : "governor");
 
     /// <summary>Every size, pinned and governed runs interleaved, <paramref name="repeats"/> times; six figures a size.</summary>
-    public static void Add(FigureSet set, int repeats)
+    /// <param name="wanted">The sizes to measure, as "540x960"; null for all.</param>
+    public static void Add(FigureSet set, int repeats, ISet<string>? wanted = null)
     {
         var lp = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         string threads = string.IsNullOrEmpty(lp) ? $"software GL on all {Environment.ProcessorCount} cores" : $"software GL on LP_NUM_THREADS={lp}";
@@ -100,7 +101,7 @@ public static class WindowSizeBench
             return f;
         }
         for (int r = 0; r < repeats; r++)
-            foreach (var (w, h) in Sizes)
+            foreach (var (w, h) in Sizes.Where(z => wanted is null || wanted.Contains($"{z.w}x{z.h}")))
             {
                 // Alternate which side goes first, so a change of the machine's load falls on both.
                 foreach (bool pinned in r % 2 == 0 ? new[] { true, false } : new[] { false, true })
