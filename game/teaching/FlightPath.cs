@@ -28,8 +28,8 @@ public sealed class FlightPath : Behaviour
 
     [NonSerialized] readonly Vector3[] path = new Vector3[Points];
 
-    /// <summary>Whether the assist shows on the current level.</summary>
-    public static bool On => Records.Assist ?? GameController.LevelIndex < AssistLevels;
+    /// <summary>Whether the assist shows on the current level: left to the game, on the first levels and, like the hints, after repeated losses on one level.</summary>
+    public static bool On => Records.Assist ?? (GameController.LevelIndex < AssistLevels || Coach.LossesHere >= Coach.LossesToRemind);
 
     protected override void LateUpdate()
     {

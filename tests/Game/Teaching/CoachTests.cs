@@ -89,19 +89,25 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     [Fact]
     public void The_hints_come_back_after_three_losses_in_a_row_on_one_level_and_leave_with_its_win()
     {
+        // A player past the first levels who has learned the release: saved before the game starts, as a returning player's files.
         foreach (var l in new[] { "Level1", "Level2", "Level3" }) Records.ReleaseLearnedIn(l);
+        SaveLoad.SaveProgress(new GameController.ProgressData(5, 0));
+        Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
         Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        Assert.Equal(5, GameController.LevelIndex);
         var results = new List<bool>();
         for (int i = 0; i < 3; i++)
         {
             results.Add(Coach.Teaching);
+            Assert.Equal(Coach.Teaching, FlightPath.On);
             GameController.GameOver(false);
             Driver.Run(3);
             GameUI.Instance!.Restart();
             Driver.Run(3);
         }
         results.Add(Coach.Teaching);
+        Assert.True(FlightPath.On, "the flight path comes back with the hints");
         GameController.GameOver(true);
         Driver.Run(3);
         GameUI.Instance!.Next();
