@@ -31,8 +31,10 @@ public sealed class BotWinCountTests
             foreach (var t in BotCommand.Play(names, group.Key, 0f, 0f))
                 wins[t.Level] = (t.Wins, new DelayResult(0f, 0f, 0f, 0f, t.Wins, t.Runs, t.Ends).Losses(3));
         }
-        var pooled = WinCounts.Pooled(bounds);
-        int all = bounds.Sum(b => wins[b.Level].wins);
+        // Levels added since the counts were stored are held to their fair bar alone, not pooled with the rest.
+        var stored = bounds.Where(b => counts.IsStored(b.Level)).ToArray();
+        var pooled = WinCounts.Pooled(stored);
+        int all = stored.Sum(b => wins[b.Level].wins);
         var report = string.Join("\n", bounds.Select(b => $"  {b}: won {wins[b.Level].wins}{(wins[b.Level].lost.Length > 0 ? "; lost: " + wins[b.Level].lost : "")}"))
             + $"\n  {pooled}: won {all}";
         Assert.True(bounds.All(b => wins[b.Level].wins >= b.MinWins) && all >= pooled.MinWins,
@@ -43,7 +45,8 @@ public sealed class BotWinCountTests
     [Fact]
     public void The_stored_counts_give_bounds_of_the_promised_power_and_false_alarm()
     {
-        var bounds = WinCounts.Parse(File.ReadAllText(CountsFile())).Bounds(LevelCatalog.Names());
+        var counts = WinCounts.Parse(File.ReadAllText(CountsFile()));
+        var bounds = counts.Bounds(LevelCatalog.Names()).Where(b => counts.IsStored(b.Level)).ToArray();
         Assert.All(bounds, b => Assert.True(b.Power >= WinCounts.WantedPower, b.ToString()));
         Assert.True(bounds.Sum(b => b.FalseAlarm) + WinCounts.Pooled(bounds).FalseAlarm <= WinCounts.FalseAlarm);
     }

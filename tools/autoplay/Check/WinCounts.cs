@@ -38,16 +38,24 @@ public sealed class WinCounts
     /// <summary>The false alarm the pooled count may raise.</summary>
     public const double PoolAlpha = FalseAlarm / 2;
 
-    /// <summary>The bound of each of <paramref name="levels"/>: from its stored count, or the fair bar at <see cref="DefaultRuns"/> for a level with none.</summary>
+    /// <summary>Whether <paramref name="level"/> has a stored count.</summary>
+    public bool IsStored(string level) => Levels.Exists(e => string.Equals(e.Level, level, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// The bound of each of <paramref name="levels"/>: from its stored count, or the fair bar at <see cref="DefaultRuns"/>
+    /// for a level with none (a level added since the counts were stored; no power is promised for it until
+    /// <c>bot-baseline</c> stores its count). The false-alarm split is the one the counts were stored with, so adding
+    /// levels does not weaken the bounds of the stored ones.
+    /// </summary>
     public IReadOnlyList<WinBound> Bounds(IReadOnlyList<string> levels)
     {
-        double alpha = LevelAlpha(levels.Count);
+        double alpha = LevelAlpha(Levels.Count > 0 ? Levels.Count : levels.Count);
         return levels.Select(l => Levels.FirstOrDefault(e => string.Equals(e.Level, l, StringComparison.OrdinalIgnoreCase)) is { } e
             ? WinBound.For(l, e.Runs, e.Wins, alpha)
             : WinBound.For(l, DefaultRuns, (int)Math.Round(FairRate * DefaultRuns), alpha)).ToArray();
     }
 
-    /// <summary>The bound of all levels' runs together.</summary>
+    /// <summary>The bound of all the given levels' runs together (pass the stored levels' bounds).</summary>
     public static WinBound Pooled(IReadOnlyList<WinBound> levels) =>
         WinBound.For("all levels", levels.Sum(b => b.Runs), levels.Sum(b => Math.Min(b.Stored, b.Runs - 1)), PoolAlpha);
 
