@@ -49,17 +49,17 @@ internal static class GameScreens
         levelRect.SizeDelta = new(-2 * 360, 110);
         var level = Ui.Label(levelNode, "LEVEL 1", 76, Color.White, outline: 5f);
         // A landscape window shows the first ceilings close under its top edge: there the whole HUD keeps to a band
-        // of 110 units along the top, above them.
-        Landscape(levelNode, new(0.5f, 0f), new(0.5f, 0f), new(0, 4), new(600, 80));
+        // of 100 units along the top, above them.
+        Landscape(levelNode, new(0.5f, 0f), new(0.5f, 0f), new(0, 2), new(600, 72));
         var barBack = Ui.Node(game.Transform, "Progress", new(0.5f, 0f), new(0, 200), new(720, 34));
-        Landscape(barBack, new(0.5f, 0f), new(0.5f, 0f), new(0, 88), new(600, 18));
+        Landscape(barBack, new(0.5f, 0f), new(0.5f, 0f), new(0, 78), new(600, 16));
         Ui.Panel(barBack, new Color(0, 0, 0, 0.3f));
         var barFill = Ui.Panel(Ui.Fill(barBack.Transform, "Fill"), Go);
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.FillAmount = 0f;
         // The count starts just right of the icon and grows rightwards, so it stays beside it at any count.
         var coinBox = Ui.Node(game.Transform, "CoinBox", new(1f, 0f), new(-40, 60), new(300, 100), new Vector2(1f, 0f));
-        Landscape(coinBox, new(1f, 0f), new(1f, 0f), new(-24, 8), new(300, 96));
+        Landscape(coinBox, new(1f, 0f), new(1f, 0f), new(-24, 6), new(300, 88));
         var icon = Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White);
         icon.Sprite = Ui.CoinSprite();
         var coins = Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 70, Color.White, outline: 4f);
@@ -100,7 +100,7 @@ internal static class GameScreens
 
         // Vibration switch, top left: on means vibration is off.
         var vib = Ui.Node(root, "Vibration", new(0f, 0f), new(40, 60), new(120, 120), new Vector2(0f, 0f));
-        Landscape(vib, new(0f, 0f), new(0f, 0f), new(24, 10), new(96, 96));
+        Landscape(vib, new(0f, 0f), new(0f, 0f), new(20, 8), new(88, 88));
         var vibPlate = Ui.Panel(vib, new Color(1, 1, 1, 0.85f), raycast: true);
         var toggle = vib.AddComponent<Toggle>();
         toggle.TargetGraphic = vibPlate;
@@ -122,12 +122,12 @@ internal static class GameScreens
         watchText.MaxLines = 1;
         watchText.MinFontSize = 24f;
         // Landscape: under the switches at the left, out of the top band the ceilings leave free (only the bot plays then).
-        Landscape(watch.plate, new(0f, 0f), new(0f, 0f), new(24, 120), new(420, 64));
+        Landscape(watch.plate, new(0f, 0f), new(0f, 0f), new(20, 108), new(420, 64));
         watch.plate.SetActive(false);
 
         // Pause, beside the vibration switch, for the mouse and touch: the same menu as Esc.
         var pause = Ui.Node(root, "PauseButton", new(0f, 0f), new(180, 60), new(120, 120), new Vector2(0f, 0f));
-        Landscape(pause, new(0f, 0f), new(0f, 0f), new(136, 10), new(96, 96));
+        Landscape(pause, new(0f, 0f), new(0f, 0f), new(124, 8), new(88, 88));
         var pausePlate = Ui.Panel(pause, new Color(1, 1, 1, 0.85f), raycast: true);
         var pauseButton = pause.AddComponent<Button>();
         pauseButton.TargetGraphic = pausePlate;

@@ -114,7 +114,7 @@ public class ScreenLayoutTests : KitTest
         if (width > height)
         {
             // Clear of the first ceilings, which a landscape view shows just under its top edge.
-            float band = 110f * canvas.Scale;
+            float band = 100f * canvas.Scale;
             foreach (var (n, r) in parts)
                 if (r.YMax > band + 0.5f) failures.Add($"{n} reaches down to {r.YMax:0} px, below the top band of {band:0}");
         }
