@@ -5,10 +5,10 @@ namespace Quillor.Tavrik;
 
 /// <summary>
 /// Keeps a screen's parts apart at every window shape. Its children are placed as authored (anchored at fractions of
-/// the screen's height); where that makes two of them overlap, or runs off the screen, they are stacked instead in
-/// the same order — children at one authored height form one row — with a gap between rows, centred, and the whole
-/// shrunk together when even that is too tall. It lays out again only when the screen's size or the set of shown
-/// children changes.
+/// the screen's height) — children at one authored height form one row — and, top to bottom, a row that would meet
+/// the one above moves down just below it, with a gap; if that runs off the bottom the rows move up together, and
+/// when even that does not fit they are packed, centred and shrunk together. It lays out again only when the
+/// screen's size or the set of shown children changes.
 /// </summary>
 public sealed class StackLayout : Behaviour
 {
@@ -75,36 +75,54 @@ public sealed class StackLayout : Behaviour
             i = j;
         }
 
-        bool fits = rows.Count == 0 || rows[0].top + shown[0].AnchorMin.Y * h >= margin
-            && rows[^1].bottom + shown[rows[^1].first].AnchorMin.Y * h <= h - margin;
-        for (int r = 0; fits && r + 1 < rows.Count; r++)
+        // Top to bottom, each row where it was authored unless that meets the row above: then just below it.
+        var tops = new float[rows.Count];
+        bool moved = false;
+        for (int r = 0; r < rows.Count; r++)
         {
-            float below = rows[r].bottom + shown[rows[r].first].AnchorMin.Y * h;
-            float next = rows[r + 1].top + shown[rows[r + 1].first].AnchorMin.Y * h;
-            fits = below + gap <= next;
+            float authoredTop = rows[r].top + shown[rows[r].first].AnchorMin.Y * h;
+            tops[r] = r == 0 ? authoredTop : MathF.Max(authoredTop, tops[r - 1] + rows[r - 1].bottom - rows[r - 1].top + gap);
+            moved |= tops[r] != authoredTop;
         }
-
-        Stacked = !fits;
-        if (fits)
+        if (rows.Count > 0)
+        {
+            // Off the bottom: all of it up, as far as the top margin allows.
+            float over = tops[^1] + rows[^1].bottom - rows[^1].top - (h - margin);
+            float room = tops[0] - margin;
+            if (over > 0f && over <= room) { for (int r = 0; r < tops.Length; r++) tops[r] -= over; moved = true; }
+            else if (over > 0f || tops[0] < margin) { StackShrunk(rows, h, rect.Pivot.Y); return; }
+        }
+        Stacked = moved;
+        SetScale(1f);
+        if (!moved)
         {
             foreach (var a in authored) Place(a, a.AnchorMin, a.AnchorMax, a.Position);
-            SetScale(1f);
             return;
         }
+        for (int r = 0; r < rows.Count; r++) PlaceRow(rows[r], tops[r]);
+    }
+
+    void PlaceRow((int first, int count, float top, float bottom) row, float top)
+    {
+        float anchorY = top - row.top;
+        for (int k = row.first; k < row.first + row.count; k++)
+        {
+            var a = shown[k];
+            Place(a, new(a.AnchorMin.X, 0f), new(a.AnchorMax.X, 0f), new(a.Position.X, anchorY + a.Position.Y));
+        }
+    }
+
+    // Too tall even packed: packed with gaps, centred, and drawn smaller about the centre.
+    void StackShrunk(List<(int first, int count, float top, float bottom)> rows, float h, float pivotY)
+    {
+        Stacked = true;
         float total = -gap;
         foreach (var row in rows) total += row.bottom - row.top + gap;
-        float shrink = MathF.Min(1f, (h - 2 * margin) / MathF.Max(1f, total));
-        SetScale(shrink);
-        // Laid out at full size about the centre; the scale then draws it smaller about that same centre.
-        float y = h * rect.Pivot.Y - total / 2f;
+        SetScale(MathF.Min(1f, (h - 2 * margin) / MathF.Max(1f, total)));
+        float y = h * pivotY - total / 2f;
         foreach (var row in rows)
         {
-            float anchorY = y - row.top;
-            for (int k = row.first; k < row.first + row.count; k++)
-            {
-                var a = shown[k];
-                Place(a, new(a.AnchorMin.X, 0f), new(a.AnchorMax.X, 0f), new(a.Position.X, anchorY + a.Position.Y));
-            }
+            PlaceRow(row, y);
             y += row.bottom - row.top + gap;
         }
     }
