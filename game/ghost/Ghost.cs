@@ -66,7 +66,7 @@ public sealed class Ghost : Behaviour
         for (int i = 0; i < bodies.Length; i++) across[i] = bodies[i].Position.X;
         recording = new GhostRun(bodies.Length, across);
         recorded = 0;
-        playing = level.Length > 0 ? Ghosts.Of(level) : null;
+        playing = level.Length > 0 ? Ghosts.Of(level, bodies.Length) : null;
         Show(playing is not null && Records.Ghost);
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Vimbly;
@@ -62,5 +63,45 @@ public sealed class GhostRun
     {
         float d = MathF.IEEERemainder(to - from, MathF.Tau);
         return from + d * k;
+    }
+
+    /// <summary>The stored form: "VGH1", the body count, the sample count, the seconds, each body's place across the plane, then the samples; little-endian.</summary>
+    public byte[] ToBytes()
+    {
+        var b = new byte[16 + 4 * (across.Length + samples.Count)];
+        "VGH1"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), Bodies);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8), Count);
+        BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(12), Seconds);
+        int o = 16;
+        foreach (var x in across) { BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(o), x); o += 4; }
+        foreach (var x in samples) { BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(o), x); o += 4; }
+        return b;
+    }
+
+    /// <summary>Most bytes a stored run of <paramref name="bodies"/> bodies takes.</summary>
+    public static int MaxBytes(int bodies) => 16 + 4 * (bodies + MaxSamples * bodies * PerBody);
+
+    /// <summary>A stored run of <paramref name="bodies"/> bodies, or null when the bytes are not one (another figure, cut short, not finite).</summary>
+    public static GhostRun? FromBytes(ReadOnlySpan<byte> b, int bodies)
+    {
+        if (b.Length < 16 || !b[..4].SequenceEqual("VGH1"u8)) return null;
+        int n = BinaryPrimitives.ReadInt32LittleEndian(b[4..]), count = BinaryPrimitives.ReadInt32LittleEndian(b[8..]);
+        float seconds = BinaryPrimitives.ReadSingleLittleEndian(b[12..]);
+        if (n != bodies || count < 1 || count > MaxSamples || !float.IsFinite(seconds) || seconds <= 0f) return null;
+        if (b.Length != 16 + 4 * (n + count * n * PerBody)) return null;
+        var across = new float[n];
+        int o = 16;
+        for (int i = 0; i < n; i++, o += 4) across[i] = BinaryPrimitives.ReadSingleLittleEndian(b[o..]);
+        var run = new GhostRun(n, across) { Seconds = seconds };
+        for (int i = 0; i < count * n * PerBody; i++, o += 4)
+        {
+            float v = BinaryPrimitives.ReadSingleLittleEndian(b[o..]);
+            if (!float.IsFinite(v) || MathF.Abs(v) > 100_000f) return null;
+            run.samples.Add(v);
+        }
+        foreach (var a in across)
+            if (!float.IsFinite(a) || MathF.Abs(a) > 100f) return null;
+        return run;
     }
 }
