@@ -62,7 +62,8 @@ public sealed class EditorWindowTests : IDisposable
             Xdotool("keyup", "ctrl");
 
             string? verdict = null;
-            for (int i = 0; i < 600 && verdict is null; i++) { Thread.Sleep(100); verdict = log.FirstOrDefault(l => l.Contains("bot verdict")); }
+            // Forty bot runs in low-priority workers: seconds on a quiet machine, minutes on a crowded one.
+            for (int i = 0; i < 3000 && verdict is null; i++) { Thread.Sleep(100); verdict = log.FirstOrDefault(l => l.Contains("bot verdict")); }
             Assert.True(File.Exists(file), "saved; log: " + string.Join(" | ", log));
             var level = LevelFile.Parse("Level1.json", File.ReadAllText(file));
             Assert.Equal(3, level.Anchors.Length);
