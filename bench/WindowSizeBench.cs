@@ -14,7 +14,9 @@ using Vimbly.Harness;
 public static class WindowSizeBench
 {
     static readonly CultureInfo inv = CultureInfo.InvariantCulture;
-    internal static readonly string[] Levels = ["Level3", "Level7", "Level11"];
+    // BENCH_WINDOW_LEVELS=Level7 plays fewer levels, for a machine so loaded that three would take too long.
+    internal static readonly string[] Levels = Environment.GetEnvironmentVariable("BENCH_WINDOW_LEVELS")?.Split(',', StringSplitOptions.RemoveEmptyEntries) is { Length: > 0 } l
+        ? l : ["Level3", "Level7", "Level11"];
     public static readonly (int w, int h)[] Sizes = [(540, 960), (1280, 720), (1920, 1080)];
 
     /// <summary>Child side: <c>window-size W H pinned|governor [shots-folder]</c>.</summary>
