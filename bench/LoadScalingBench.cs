@@ -16,7 +16,7 @@ public static class LoadScalingBench
 {
     // Without barrels or bandits: sixteen copies of a level with them break into more loose bodies than a level may hold.
     const string BaseLevel = "Level10";
-    const int Copies = 8, Repeats = 3, SaveRepeats = 3, PairsPerRepeat = 3;
+    const int Copies = 8, Repeats = 3, SaveRepeats = 3, PairsPerRepeat = 15; // 68 coin frames a play: 15 plays a side make a thousand
 
     /// <summary>The base level's data repeated <paramref name="copies"/> times along z, each copy after the last one's finish.</summary>
     internal static string Repeated(string json, int copies)
