@@ -1,6 +1,4 @@
-using System.Runtime.InteropServices;
 using Engine;
-using Vimbly.Harness;
 
 namespace Vimbly.App;
 
