@@ -86,7 +86,7 @@ public static class EditorBoot
     static void KeepUnsaved(EditorSession session)
     {
         if (!session.Editor.Unsaved) return;
-        var path = (session.Path ?? Path.Combine(Environment.CurrentDirectory, session.Source.Replace("built-in ", "") + ".json")) + ".unsaved";
+        var path = session.SuggestedPath + ".unsaved";
         if (LevelFileStore.Save(session.Editor.Level, path, out var problem)) Console.Error.WriteLine($"Vimbly: the unsaved changes are kept in {path}.");
         else Console.Error.WriteLine($"Vimbly: the unsaved changes could not be kept ({problem}).");
     }

@@ -15,6 +15,9 @@ public sealed class EditorSession
     public string? Path { get; set; }
     /// <summary>What was opened, for the title line.</summary>
     public string Source { get; }
+    /// <summary>Where Save as starts: the file, or for a built-in copy a file of the same name in the working folder, so
+    /// the copy keeps its place in a level folder's order.</summary>
+    public string SuggestedPath => Path ?? System.IO.Path.Combine(Environment.CurrentDirectory, Source.Replace("built-in ", "") + ".json");
     public PlaneView View { get; } = new();
     /// <summary>The view was fitted to the level once; later visits keep where the author left it.</summary>
     internal bool Framed { get; set; }

@@ -280,7 +280,7 @@ sealed partial class EditorView
     void StartSaveAs()
     {
         editingField = SaveAsField;
-        editingText = session.Path ?? System.IO.Path.Combine(Environment.CurrentDirectory, "Level1.json");
+        editingText = session.SuggestedPath;
     }
 
     void SaveAs(string path)

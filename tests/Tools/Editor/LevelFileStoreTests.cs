@@ -28,6 +28,17 @@ public sealed class LevelFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_as_offers_a_built_in_copy_its_own_name_to_keep_its_place_in_the_order()
+    {
+        using var bot = new BotTester();
+        var session = new EditorSession(LevelFileStore.Open("Level3"), bot);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "Level3.json"), session.SuggestedPath);
+        string file = Path.Combine(dir, "Level12.json");
+        session.Path = file;
+        Assert.Equal(file, session.SuggestedPath);
+    }
+
+    [Fact]
     public void A_built_in_level_opens_as_a_copy_with_no_path()
     {
         var opened = LevelFileStore.Open("Level3");
