@@ -62,7 +62,7 @@ public sealed class LevelFileStoreTests : IDisposable
     {
         var path = Path.Combine(dir, "bad.json");
         File.WriteAllText(path, "{ not json");
-        Assert.Throws<FormatException>(() => LevelFileStore.Open(path));
+        Assert.Contains(path, Assert.Throws<FormatException>(() => LevelFileStore.Open(path)).Message);
         Assert.Equal("{ not json", File.ReadAllText(path));
     }
 }

@@ -29,10 +29,16 @@ public static class LevelFileStore
         var read = SafeFolder.ReadFile(full, LevelFolder.MaxFileBytes);
         return read.Status switch
         {
-            FileReadStatus.Read => new Opened(LevelDocument.FromJson(System.Text.Encoding.UTF8.GetString(read.Bytes!)), full, full),
+            FileReadStatus.Read => new Opened(Parse(full, read.Bytes!), full, full),
             FileReadStatus.Missing => new Opened(LevelDocument.Empty(), full, $"new file {full}"),
             _ => throw new IOException($"'{full}' cannot be opened: {read.Problem ?? read.Status.ToString()}"),
         };
+    }
+
+    static LevelDocument Parse(string path, byte[] bytes)
+    {
+        try { return LevelDocument.FromJson(System.Text.Encoding.UTF8.GetString(bytes)); }
+        catch (FormatException e) { throw new FormatException($"'{path}' is not a level file: {e.Message}", e); }
     }
 
     static bool IsBuiltInName(string s) => s.StartsWith("Level", StringComparison.Ordinal) && s.Length > 5 && s[5..].All(char.IsAsciiDigit);
