@@ -377,7 +377,7 @@ public sealed class Pilot
             float nearest = float.PositiveInfinity;
             int nearestMotion = -1;
             foreach (var b in s.Anchors)
-                if (RayBox(origin, d, b.Motion < 0 ? b : b.Moved(s.Shift(b.Motion, frame)), reach, out float t) && t < nearest) (nearest, nearestMotion) = (t, b.Motion);
+                if ((b.Motion < 0 ? b : b.Moved(s.Shift(b.Motion, frame))).Ray(origin, d, reach, out float t) && t < nearest) (nearest, nearestMotion) = (t, b.Motion);
             if (nearest <= reach)
             {
                 hit = origin + d * nearest;
@@ -388,24 +388,6 @@ public sealed class Pilot
         hit = default;
         motion = -1;
         return false;
-    }
-
-    static bool RayBox(Vector2 o, Vector2 d, PlaneBox b, float max, out float t)
-    {
-        float t0 = 0f, t1 = max;
-        if (!Slab(o.X, d.X, b.Z0, b.Z1, ref t0, ref t1) || !Slab(o.Y, d.Y, b.Y0, b.Y1, ref t0, ref t1)) { t = 0f; return false; }
-        t = t0;
-        return true;
-    }
-
-    static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-8f) return o >= lo && o <= hi;
-        float a = (lo - o) / d, b = (hi - o) / d;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 <= t1;
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public static class LevelSurvey
         int start = -1;
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < boxes.Length; i++)
-            if (Hit(spawn, ray, boxes[i], out float t) && t < nearest) { nearest = t; start = i; }
+            if (boxes[i].Ray(spawn, ray, float.PositiveInfinity, out float t) && t < nearest) { nearest = t; start = i; }
 
         var finish = new PlaneBox(d.Finish.Z - Props.FinishTriggerDepth / 2f, d.Finish.Z + Props.FinishTriggerDepth / 2f,
             d.Finish.Y - Props.FinishTriggerBelow, d.Finish.Y - Props.FinishTriggerBelow + Props.FinishTriggerHeight);
@@ -87,25 +87,6 @@ public static class LevelSurvey
 
     /// <summary>The highest the figure's pivot can get from an anchor: a rope over it, then a throw's rise.</summary>
     static float Highest(PlaneBox anchor) => anchor.Y0 + Rope + MaxRise;
-
-    static bool Hit(Vector2 o, Vector2 d, PlaneBox b, out float t)
-    {
-        float t0 = 0f, t1 = float.PositiveInfinity;
-        t = 0f;
-        if (!Slab(o.X, d.X, b.Z0, b.Z1, ref t0, ref t1) || !Slab(o.Y, d.Y, b.Y0, b.Y1, ref t0, ref t1)) return false;
-        t = t0;
-        return true;
-    }
-
-    static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-8f) return o >= lo && o <= hi;
-        float a = (lo - o) / d, b = (hi - o) / d;
-        if (a > b) (a, b) = (b, a);
-        t0 = MathF.Max(t0, a);
-        t1 = MathF.Min(t1, b);
-        return t0 <= t1;
-    }
 
     static string Say(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
