@@ -99,7 +99,7 @@ public sealed class LevelFolderTests : IDisposable
     public void Without_a_folder_the_built_in_levels_play()
     {
         LevelFolder.Use(null);
-        Assert.Equal(12, LevelCatalog.Names().Count);
+        Assert.Equal(36, LevelCatalog.Names().Count);
     }
 
     public void Dispose()

@@ -37,8 +37,8 @@ public sealed class BotPlaysTests : IDisposable
 
     // Past the last authored level the game plays a shuffled pool of them; the bot plays those the same way.
     [Theory]
-    [InlineData("Level13")]
-    [InlineData("Level20")]
+    [InlineData("Level37")]
+    [InlineData("Level50")]
     public void The_bot_wins_levels_of_the_shuffled_pool(string level)
     {
         var results = new[] { 1, 4 }.Select(i => BotPlay.Play(level, BotSetup.ForRun(i))).ToArray();
