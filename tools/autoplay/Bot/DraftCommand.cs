@@ -54,6 +54,13 @@ public static class DraftCommand
                 drafts.Add(json);
                 if (keepAll) File.WriteAllText(Path.ChangeExtension(outFile, null) + $"-try{k}.json", json);
             }
+            if (seeds == 0)
+            {
+                // Unplayed: the first try as drafted, for an author who measures whole blocks of levels at once.
+                File.WriteAllText(outFile, drafts[0]);
+                Console.WriteLine($"wrote try 0, unplayed, to {outFile}");
+                return 0;
+            }
             LevelFolder.Use(folder);
             var table = Difficulty.Measure(Enumerable.Range(1, tries).Select(k => "Level" + k).ToArray(), seeds, Difficulty.DefaultJitter);
             int best = -1;
@@ -140,11 +147,13 @@ public static class DraftCommand
                 case "gate":
                 {
                     // A saw dropping into the gap from above the ceilings and rising again: the throw across waits for it.
-                    float g = Lerp(5f, 7f, h) + R(-0.3f, 0.3f);
-                    float size = Lerp(2.4f, 3.2f, h);
+                    // Past a middling difficulty a gate gets no harder: its window is where late hands lose, not fair ones.
+                    float gh = MathF.Min(h, 0.55f);
+                    float g = Lerp(5f, 7f, gh) + R(-0.3f, 0.3f);
+                    float size = Lerp(2.4f, 3.2f, gh);
                     movingSaws.Add(O(("z", N(z + g * 0.5f)), ("y", N(28f)), ("size", N(size)),
-                        ("path", new JsonArray(O(("z", N(z + g * 0.5f)), ("y", N(Lerp(18f, 15.5f, h)))))),
-                        ("period", N(Lerp(5f, 3.2f, h) + R(-0.3f, 0.3f))), ("phase", N(R(0f, 1f)))));
+                        ("path", new JsonArray(O(("z", N(z + g * 0.5f)), ("y", N(Lerp(18f, 15.5f, gh)))))),
+                        ("period", N(Lerp(5f, 3.2f, gh) + R(-0.3f, 0.3f))), ("phase", N(R(0f, 1f)))));
                     z += g;
                     Anchor(z, y, anchorLen);
                     CoinRow(z + 1f, z + anchorLen - 1f, 14f, 3);
