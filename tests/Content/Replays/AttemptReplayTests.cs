@@ -242,8 +242,8 @@ public sealed class AttemptReplayTests : IDisposable
     [InlineData("Level3", 2, null)]
     [InlineData("Level3", 4, "'levelIndex' 4 is Level5 here, not the 'level' Level3")]
     [InlineData("Level99", 4, "'level' Level99 is no level here")]
-    [InlineData("Level5", 30, null)]
-    [InlineData("Level1", 30, "'level' Level1 is not a level the shuffled pool")]
+    [InlineData("Level5", 60, null)]
+    [InlineData("Level1", 60, "'level' Level1 is not a level the shuffled pool")]
     public void A_replay_whose_level_and_index_disagree_is_refused_with_the_field_at_fault(string level, int index, string? expected)
     {
         var why = Named(level, index).LevelMismatch();
