@@ -184,7 +184,7 @@ internal static class GameScreens
     /// <summary>The node's place in a landscape window (anchored at one point, given pivot, position and size).</summary>
     static void Landscape(GameObject node, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var p = node.AddComponent<AspectPlacement>();
+        var p = node.AddComponent<LandscapePlace>();
         p.landscapeAnchorMin = p.landscapeAnchorMax = anchor;
         p.landscapePivot = pivot;
         p.landscapePosition = position;

@@ -78,7 +78,7 @@ internal static class MenuScreens
         lr.SetAnchors(Vector2.Zero, Vector2.One);
         lr.AnchoredPosition = new(0, (210 - NoticeBand) / 2f);
         lr.SizeDelta = new(-80, -(210 + NoticeBand));
-        var wide = listGo.AddComponent<AspectPlacement>();
+        var wide = listGo.AddComponent<LandscapePlace>();
         wide.landscapeAnchorMin = Vector2.Zero;
         wide.landscapeAnchorMax = Vector2.One;
         wide.landscapePosition = new(0, (210 - 60) / 2f);

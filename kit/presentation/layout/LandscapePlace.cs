@@ -7,7 +7,7 @@ namespace Quillor.Tavrik;
 /// A UI element's second place for landscape windows: where the screen is wider than tall it takes the landscape
 /// anchors, pivot, position and size, otherwise the ones it was authored with. Applied only when the shape changes.
 /// </summary>
-public sealed class AspectPlacement : Behaviour
+public sealed class LandscapePlace : Behaviour
 {
     public Vector2 landscapeAnchorMin, landscapeAnchorMax, landscapePivot = new(0.5f), landscapePosition, landscapeSize;
 
