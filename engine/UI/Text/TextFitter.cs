@@ -43,30 +43,47 @@ internal static class TextFitter
             if (single == full) return style with { FontSize = full, WrapWidth = 0f };
         }
 
-        // Wrapped: the largest size of a falling series that fits, if it beats one line by enough.
+        // Wrapped: the largest size of a falling series that fits, if it beats one line by enough. A word is broken
+        // inside only when nothing else fits: a label shrinks to one line first.
         if (maxLines > 1 || style.Wraps)
-            for (float s = full; s >= floor && (style.Wraps || s > single * WrapGain); s = Quarter(s * Step))
-            {
-                var wrapped = style with { FontSize = s, WrapWidth = w };
-                var l = TextLayout.Build(text, wrapped);
-                if (Fits(l, w, h, style.Wraps ? int.MaxValue : lineCap)) return Balanced(text, wrapped, l.Lines.Count);
-            }
+        {
+            var found = Wrapped(text, style, w, h, full, floor, style.Wraps ? 0f : single * WrapGain, style.Wraps ? int.MaxValue : lineCap, false);
+            if (found is not null) return found.Value;
+        }
 
         if (single > 0f) return style with { FontSize = single, WrapWidth = 0f };
+        if (maxLines > 1 || style.Wraps)
+        {
+            var found = Wrapped(text, style, w, h, full, floor, 0f, style.Wraps ? int.MaxValue : lineCap, true);
+            if (found is not null) return found.Value;
+        }
         // A text held to one line (a number) stays one line at the floor rather than break.
         if (maxLines == 1 && !style.Wraps) return style with { FontSize = floor, WrapWidth = 0f };
         return style with { FontSize = floor, WrapWidth = w };
     }
 
+    /// <summary>The largest size of a falling series above <paramref name="above"/> that fits wrapped, breaking inside words only if allowed.</summary>
+    static TextStyle? Wrapped(string text, in TextStyle style, float w, float h, float full, float floor, float above, int lineCap, bool breakWords)
+    {
+        for (float s = full; s >= floor && s > above; s = Quarter(s * Step))
+        {
+            var wrapped = style with { FontSize = s, WrapWidth = w };
+            var l = TextLayout.Build(text, wrapped);
+            if ((breakWords || !l.BrokeWords) && Fits(l, w, h, lineCap)) return Balanced(text, wrapped, l.Lines.Count, l.BrokeWords);
+        }
+        return null;
+    }
+
     /// <summary>The narrowest whole-pixel wrap width that keeps the same number of lines, so they come out of even length.</summary>
-    static TextStyle Balanced(string text, TextStyle style, int lines)
+    static TextStyle Balanced(string text, TextStyle style, int lines, bool brokeWords)
     {
         if (lines < 2) return style;
         float lo = MathF.Floor(style.WrapWidth / lines), hi = style.WrapWidth;
         while (hi - lo > 1f)
         {
             float mid = MathF.Floor((lo + hi) / 2f);
-            if (TextLayout.Build(text, style with { WrapWidth = mid }).Lines.Count <= lines) hi = mid; else lo = mid;
+            var l = TextLayout.Build(text, style with { WrapWidth = mid });
+            if (l.Lines.Count <= lines && (brokeWords || !l.BrokeWords)) hi = mid; else lo = mid;
         }
         return style with { WrapWidth = hi };
     }

@@ -7,6 +7,8 @@ internal sealed class TextLayout
     internal float Width;
     internal float Height;
     internal float LineSpacing = 1f;
+    /// <summary>Some word was wider than the wrap width and had to be broken inside.</summary>
+    internal bool BrokeWords;
 
     /// <summary>Height of one line box.</summary>
     internal static float LineHeight(TextLine line, float spacing) => (line.Ascent + line.Descent) * spacing;
@@ -20,9 +22,12 @@ internal sealed class TextLayout
         float wrap = style.WrapWidth;
         foreach (var raw in text.Replace("\r", "").Split('\n'))
         {
-            IEnumerable<string> lines = style.Wraps && raw.Length > 0
-                ? LineBreaker.Break(raw, wrap, s => TextShaper.Measure(s, size, bold, han))
-                : new[] { raw };
+            IEnumerable<string> lines = new[] { raw };
+            if (style.Wraps && raw.Length > 0)
+            {
+                lines = LineBreaker.Break(raw, wrap, s => TextShaper.Measure(s, size, bold, han), out bool broke);
+                layout.BrokeWords |= broke;
+            }
             foreach (var l in lines)
             {
                 var line = TextShaper.ShapeLine(l, size, bold, han);

@@ -35,7 +35,6 @@ public sealed class TextFitTests : UITest
     [InlineData("Нажми и держи, чтобы раскачиваться", 600, 90, 1)]   // one line only: shrinks
     [InlineData("Нажми и держи, чтобы раскачиваться", 600, 180, 2)]  // room for two lines: wraps, larger
     [InlineData("Tap and hold to swing", 520, 180, 2)]                // greedy breaking would leave "swing" alone
-    [InlineData("ลองอีกครั้งลองอีกครั้ง", 300, 180, 2)]                 // no spaces: breaks between clusters
     [InlineData("もう一度タップして飛び出そう", 300, 180, 2)]
     public void A_text_too_wide_shrinks_or_wraps_within_its_rectangle(string value, float w, float h, int lines)
     {
@@ -52,6 +51,28 @@ public sealed class TextFitTests : UITest
             // Balanced: the second line is not a stub.
             Assert.True(l.Lines[1].Width > l.Lines[0].Width * 0.4f, $"{l.Lines[0].Width} / {l.Lines[1].Width}");
         }
+    }
+
+    [Theory]
+    [InlineData("ลองอีกครั้งลองอีกครั้ง", 300, 180)]
+    [InlineData("ลดการเคลื่อนไหว", 200, 180)]
+    [InlineData("Überschallgeschwindigkeit", 300, 180)]
+    public void A_word_with_no_break_in_it_shrinks_onto_one_line_rather_than_break(string value, float w, float h)
+    {
+        var l = Layout(Label(value, new Rect(0, 0, w, h)), out var style);
+        Assert.Single(l.Lines);
+        Assert.True(l.Width <= w && style.FontSize >= 20f, $"{l.Width} at {style.FontSize}");
+    }
+
+    [Fact]
+    public void A_word_too_long_for_one_line_even_at_the_floor_breaks_between_syllables()
+    {
+        const string value = "อ่านความคืบหน้าและการตั้งค่าที่บันทึกไว้ไม่ได้";
+        var l = Layout(Label(value, new Rect(0, 0, 300, 400), floor: 24f), out var style);
+        Assert.True(l.Lines.Count >= 2 && l.Width <= 300f, $"{l.Lines.Count} lines, {l.Width} wide");
+        Assert.True(style.FontSize >= 24f);
+        var lines = LineBreaker.Break(value, style.WrapWidth, s => TextShaper.Measure(s, style.FontSize, false, FontScript.Thai));
+        Assert.All(lines, line => Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', $"'{line}' ends with a leading vowel"));
     }
 
     [Fact]
