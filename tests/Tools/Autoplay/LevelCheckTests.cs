@@ -83,6 +83,17 @@ public sealed class LevelCheckTests : IDisposable
         Assert.InRange(Binomial.AtMost(290, 300, 0.99), 0.0005, 0.0015);
     }
 
+    // The pooled count of 36 levels: 7,200 runs stored at 99 %. Losses are about Poisson with mean 72 (sd 8.5), so at a
+    // 0.5 % false alarm (z 2.58) the bound fails past some 94 losses: under about 7,106 wins.
+    [Fact]
+    public void A_pooled_bound_over_thousands_of_runs_is_the_tail_at_its_rate()
+    {
+        var b = WinBound.For("all levels", 7200, 7128, WinCounts.PoolAlpha);
+        Assert.InRange(b.MinWins, 7100, 7112);
+        Assert.True(Binomial.AtMost(b.MinWins - 1, 7200, b.P0) <= WinCounts.PoolAlpha);
+        Assert.True(Binomial.AtMost(b.MinWins, 7200, b.P0) > WinCounts.PoolAlpha);
+    }
+
     // The frame limit grows with the level: an 800-long level is not timed out at the short levels' 3,600 frames.
     [Theory]
     [InlineData(100f, 3600)]

@@ -26,18 +26,43 @@ public static class Binomial
         if (k >= n) return 1;
         if (p <= 0) return 1;
         if (p >= 1) return 0;
-        // Summed in logs: n is in the hundreds, p near 1.
-        double lp = Math.Log(p), lq = Math.Log(1 - p), sum = 0;
-        for (int i = 0; i <= k; i++) sum += Math.Exp(LogChoose(n, i) + i * lp + (n - i) * lq);
+        double sum = 0;
+        foreach (double term in Terms(n, p))
+        {
+            sum += term;
+            if (k-- == 0) break;
+        }
         return Math.Min(1, sum);
     }
 
-    static double LogChoose(int n, int k) => LogFactorial(n) - LogFactorial(k) - LogFactorial(n - k);
-
-    static double LogFactorial(int n)
+    /// <summary>
+    /// The smallest k with P(X ≤ k) above <paramref name="alpha"/> (<paramref name="n"/> when none is below n): one pass
+    /// over the terms, so a pooled count of thousands of runs costs thousands of steps, not their cube.
+    /// </summary>
+    public static int FirstAbove(int n, double p, double alpha)
     {
-        double s = 0;
-        for (int i = 2; i <= n; i++) s += Math.Log(i);
-        return s;
+        if (p <= 0) return 0;
+        if (p >= 1) return n;
+        double sum = 0;
+        int k = 0;
+        foreach (double term in Terms(n, p))
+        {
+            if (k >= n) break;
+            sum += term;
+            if (sum > alpha) return k;
+            k++;
+        }
+        return n;
+    }
+
+    // P(X = 0), P(X = 1), ... from one term to the next in logs: n runs in the thousands, p near 1.
+    static IEnumerable<double> Terms(int n, double p)
+    {
+        double lp = Math.Log(p), lq = Math.Log(1 - p), log = n * lq;
+        for (int i = 0; i <= n; i++)
+        {
+            yield return Math.Exp(log);
+            if (i < n) log += Math.Log(n - i) - Math.Log(i + 1) + lp - lq;
+        }
     }
 }

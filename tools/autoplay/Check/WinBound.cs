@@ -22,8 +22,7 @@ public sealed record WinBound(string Level, int Runs, int Stored, double P0, int
     {
         double p0 = Math.Min(stored, runs - 1) / (double)runs;
         // The most wins to fail on: P(wins < min | p0) <= alpha.
-        int min = 0;
-        while (min < runs && Binomial.AtMost(min, runs, p0) <= alpha) min++;
+        int min = Binomial.FirstAbove(runs, p0, alpha);
         double falseAlarm = Binomial.AtMost(min - 1, runs, p0);
         double power = Binomial.AtMost(min - 1, runs, Math.Max(0, p0 - Drop));
         return new WinBound(level, runs, stored, p0, min, falseAlarm, power);
