@@ -20,12 +20,12 @@ internal static class EndTally
         {
             // The middle star a little higher and larger, as on a podium.
             float size = i == 1 ? 200 : 170;
-            var img = Ui.Panel(Ui.Node(w, "Star" + i, new(0.5f, 0.31f), new((i - 1) * 230, i == 1 ? -25 : 0), new(size, size)), tally.starOff);
+            var img = Ui.Panel(Ui.Node(w, "Star" + i, new(0.5f, 0.22f), new((i - 1) * 230, i == 1 ? -25 : 0), new(size, size)), tally.starOff);
             img.Sprite = star;
             tally.stars[i] = img;
         }
 
-        var coinRow = Ui.Node(w, "Coins", new(0.5f, 0.41f), Vector2.Zero, new(900, 110));
+        var coinRow = Ui.Node(w, "Coins", new(0.5f, 0.54f), Vector2.Zero, new(900, 110));
         tally.levelCoins = Ui.Label(Ui.Node(coinRow.Transform, "Gained", new(0f, 0.5f), new(0, 0), new(360, 110), new Vector2(0f, 0.5f)), "+0", 76, Palette.Coin, outline: 5f);
         tally.levelCoins.Alignment = TextAnchor.MiddleLeft;
         var icon = Ui.Panel(Ui.Node(coinRow.Transform, "Icon", new(0.5f, 0.5f), new(60, 0), new(84, 84)), Color.White);
@@ -45,9 +45,11 @@ internal static class EndTally
             tally.flyers[i] = f.GetComponent<UIRect>()!;
         }
 
-        tally.time = Row(w, "Time", 0.48f, "Time", "tally_time");
-        tally.best = Row(w, "Best", 0.535f, "Best", "tally_best");
-        tally.newBest = Ui.Node(w, "NewBest", new(0.5f, 0.59f), Vector2.Zero, new(900, 90));
+        tally.time = Row(w, "Time", 0.604f, "Time", "tally_time");
+        tally.best = Row(w, "Best", 0.664f, "Best", "tally_best");
+        // Its row keeps its place while empty, so nothing below moves when it shows (under a finger about to tap Next).
+        var newBestRow = Ui.Node(w, "NewBestRow", new(0.5f, 0.723f), Vector2.Zero, new(900, 90));
+        tally.newBest = Ui.Fill(newBestRow.Transform, "NewBest");
         Ui.Label(tally.newBest, "New best!", 60, Palette.Coin, "new_best", outline: 4f);
         tally.newBest.SetActive(false);
 

@@ -83,8 +83,11 @@ internal static class GameScreens
         // Dark enough that white text on it reads at 4.5:1 or better over the palest sky.
         Ui.Panel(end, new Color(0.05f, 0.08f, 0.15f, 0.7f), raycast: true);
         var won = Ui.Fill(end.Transform, "Won");
-        Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.2f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
-        Ui.Button(won.Transform, "Next", new(0.5f, 0.7f), Vector2.Zero, new(560, 180), Go, "Next", "next", ui, u => u.Next());
+        Ui.Label(Ui.Node(won.Transform, "Title", new(0.5f, 0.13f), Vector2.Zero, new(1000, 200)), "Level complete!", 100, Go, "level_complete", outline: 6f);
+        // In a tall window the posed figure stands between the stars and the tally; the camera frames it there.
+        var stage = uiGo.AddComponent<FigureStage>();
+        stage.gap = Ui.Node(won.Transform, "FigureStage", new(0.5f, 0.405f), Vector2.Zero, new(600, 360)).GetComponent<UIRect>();
+        Ui.Button(won.Transform, "Next", new(0.5f, 0.806f), new(-230, 0), new(560, 180), Go, "Next", "next", ui, u => u.Next());
         var lost = Ui.Fill(end.Transform, "Lost");
         Ui.Label(Ui.Node(lost.Transform, "Title", new(0.5f, 0.35f), Vector2.Zero, new(1000, 200)), "Level failed!", 100, Again, "level_failed", outline: 6f);
         coach.reachTip = Ui.Node(lost.Transform, "ReachTip", new(0.5f, 0.5f), Vector2.Zero, new(1000, 150));

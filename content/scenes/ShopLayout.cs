@@ -84,7 +84,7 @@ internal static class ShopLayout
         }
 
         // The end screen's way in, beside Next and Try again.
-        Ui.Button(won.Transform, "Shop", new(0.5f, 0.8f), Vector2.Zero, new(420, 130), Palette.Coin, "Shop", "shop", shop, s => s.Open());
+        Ui.Button(won.Transform, "Shop", new(0.5f, 0.806f), new(290, 0), new(420, 130), Palette.Coin, "Shop", "shop", shop, s => s.Open());
         Ui.Button(lost.Transform, "Shop", new(0.5f, 0.7f), Vector2.Zero, new(420, 130), Palette.Coin, "Shop", "shop", shop, s => s.Open());
         return shop;
     }
