@@ -62,13 +62,13 @@ public sealed class ReplayWindowTests : IDisposable
 
     string Attribution => Path.Combine(data, "Vimbly", "analytics", "attribution.jsonl");
 
-    bool WaitForLoss(int count, string id, int seconds)
+    bool WaitForLoss(int count, string id, int seconds, Action? press = null)
     {
         for (int i = 0; i < seconds * 10; i++)
         {
             if (Losses() >= count) return true;
             // The figure swings on its first rope until a press lets it go: let go and press again now and then.
-            if (i % 15 == 0) Tap(id, Width / 2, Height / 3);
+            if (i % 15 == 0) { if (press is null) Tap(id, Width / 2, Height / 3); else press(); }
             Thread.Sleep(100);
         }
         return Losses() >= count;
@@ -103,19 +103,19 @@ public sealed class ReplayWindowTests : IDisposable
             Assert.True(WaitForLoss(1, id, 60), "the first attempt was lost; log: " + game.Said);
             // Try again, the lose screen's button: clicked, or the space key
             // pressed (a press of the pointer) with the mouse over it. The end screen comes a second of game time
-            // after the loss, later on a busy machine.
-            Thread.Sleep(3000);
-            if (how == "click") Tap(id, tx, ty);
-            else
+            // after the loss, later on a busy machine: a start made before it shows is a press in the game, so the
+            // same start is made again every 1.5 s; once the attempt runs, it is a press in the play like any other.
+            void Start()
             {
+                if (how == "click") { Tap(id, tx, ty); return; }
                 Xdotool("mousemove", "--window", id, tx.ToString(), ty.ToString());
                 Thread.Sleep(100);
                 Xdotool("keydown", "--window", id, "space");
                 Thread.Sleep(120);
                 Xdotool("keyup", "--window", id, "space");
             }
-            Thread.Sleep(700);
-            Assert.True(WaitForLoss(2, id, 60), "the second attempt was played and lost; log: " + game.Said);
+            Thread.Sleep(3000);
+            Assert.True(WaitForLoss(2, id, 90, Start), "the second attempt was played and lost; log: " + game.Said);
             Thread.Sleep(300);
             Xdotool("key", "--window", id, "F9");
             var line = game.WaitFor("Saved the last attempt to ", 10);
