@@ -5,10 +5,12 @@ using Quillor.Tavrik;
 namespace Vimbly;
 
 /// <summary>
-/// Teaches the swing: "release" on the forward swing as it rises towards its peak, "press" again in the air while a
-/// rope would catch, until the player has won several levels with a good release (kept in the records, across runs
-/// of the game); the hints come back after repeated losses on one level. After a loss that followed a press with
-/// nothing in reach, a one-line tip on the end screen.
+/// Teaches the swing: "release" a reaction time before a moment whose flight leads safely to the next rope or the
+/// finish, and "press" in the air a reaction time before a press that catches a rope whose swing is safe (both
+/// foreseen by <see cref="ReleaseForecast"/>), until the player has won several levels with a good release (kept in
+/// the records, across runs of the game). The hints come back after repeated losses on one level, and for good
+/// after a loss that followed an unhinted release or press that could only lead to harm. After a loss that followed
+/// a press with nothing in reach, a one-line tip on the end screen.
 /// </summary>
 public sealed class Coach : Behaviour
 {
@@ -24,6 +26,12 @@ public sealed class Coach : Behaviour
     const float CountMinClimb = 12f, CountMaxClimb = 72f;
     const float MinForwardSpeed = 1.5f;
     const float Gravity = 9.81f, Rad = 180f / MathF.PI;
+    /// <summary>Moments of the swing ahead weighed for the cue (each two physics steps apart).</summary>
+    const int Moments = 36;
+    /// <summary>A cued release is good this much either side of its moment, for a hand a little early or late.</summary>
+    const float Spread = 0.08f;
+    /// <summary>A moment is cued when no later one of the swing throws the figure this much further.</summary>
+    const float Slack = 1.5f;
     /// <summary>Once shown, a hint stays this long so it can be read, unless its moment is clearly over.</summary>
     const float MinShowTime = 0.35f;
 
@@ -36,9 +44,16 @@ public sealed class Coach : Behaviour
     static int goodReleases, attemptReleases, lossesHere;
     static string? lossLevel;
 
-    [NonSerialized] bool lastPressMissed, wasAttached;
+    [NonSerialized] bool lastPressMissed, wasAttached, misjudged, cueStillGood, pressStillGood;
+    [NonSerialized] float lastWorth, lastPressWorth;
+    [NonSerialized] readonly ReleaseForecast forecast = new();
+    /// <summary>Worth of letting go at each moment from now on, through the reaction time and the swing after it.</summary>
+    [NonSerialized] readonly float[] worth = new float[Moments], flightWorth = new float[Moments];
     [NonSerialized] float releaseShown, swingShown;
     [NonSerialized] readonly GameController.OnGameStateChanged stateChanged;
+
+    /// <summary>Worth of letting go now, as last foreseen: minus infinity when no rope could catch the flight safely.</summary>
+    internal float ReleaseWorthNow => lastWorth;
 
     /// <summary>Good releases made this session.</summary>
     public static int GoodReleases => goodReleases;
@@ -46,7 +61,7 @@ public sealed class Coach : Behaviour
     /// <summary>Losses in a row on the current level.</summary>
     public static int LossesHere => lossesHere;
 
-    /// <summary>Whether the hints teach: until the player has won <see cref="LevelsToLearn"/> levels with a good release, and again after repeated losses on one level.</summary>
+    /// <summary>Whether the hints teach: until the player has won <see cref="LevelsToLearn"/> levels with a good release (counted afresh after a loss that followed a misjudged release or press), and again after repeated losses on one level.</summary>
     public static bool Teaching => Records.ReleaseLevelCount < LevelsToLearn || lossesHere >= LossesToRemind;
 
     public Coach() => stateChanged = StateChanged;
@@ -96,6 +111,7 @@ public sealed class Coach : Behaviour
                 break;
             case GameStates.Game:
                 attemptReleases = 0;
+                misjudged = false;
                 if (level != lossLevel) lossesHere = 0;
                 break;
             case GameStates.Won:
@@ -104,6 +120,7 @@ public sealed class Coach : Behaviour
                 lossLevel = null;
                 break;
             case GameStates.Lost:
+                if (misjudged) Records.ReleaseForgotten();
                 lossesHere = level == lossLevel ? lossesHere + 1 : 1;
                 lossLevel = level;
                 break;
@@ -121,24 +138,37 @@ public sealed class Coach : Behaviour
             return;
         }
         var v = p!.Body.Velocity;
+        bool teaching = Teaching;
         // The player has handled this frame's input already: a press has shot its rope or let go.
-        if (Input.GetPointerDown()) lastPressMissed = p.ActivePoint is null;
-        else if (Input.GetPointerUp() && wasAttached && (releaseShown > 0f || Thrown(v)))
+        if (Input.GetPointerDown())
         {
-            goodReleases++;
-            attemptReleases++;
+            lastPressMissed = p.ActivePoint is null;
+            // A press, unhinted, that could only lead to harm: if the attempt is lost, the skill is not there yet.
+            if (swingShown <= 0f && lastPressWorth == float.NegativeInfinity) misjudged = true;
+        }
+        else if (Input.GetPointerUp() && wasAttached)
+        {
+            if (releaseShown > 0f || (lastWorth > float.NegativeInfinity && Thrown(v)))
+            {
+                goodReleases++;
+                attemptReleases++;
+            }
+            // Letting go, uncued, where the swing led to harm: if the attempt is lost, the skill is not there yet.
+            if (releaseShown <= 0f && lastWorth == float.NegativeInfinity) misjudged = true;
         }
         bool attached = p.Attached;
         wasAttached = attached;
 
-        bool teaching = Teaching;
         float dt = Time.DeltaTime;
         // Only a held press can be let go: the start-up rope swings without one.
         bool holding = attached && Input.GetPointer();
-        bool moment = holding && GoodMoment(p.Transform.Position - p.ActivePoint!.Transform.Position, v);
-        releaseShown = teaching && moment ? MinShowTime : holding ? releaseShown - dt : 0f;
+        bool moment = holding && Foresee(p, v);
+        if (!holding) lastWorth = 0f;
+        releaseShown = teaching && moment ? MinShowTime : holding && cueStillGood ? releaseShown - dt : 0f;
         bool free = p.ActivePoint is null;
-        swingShown = teaching && free && p.ReachPoint is not null ? MinShowTime : free ? swingShown - dt : 0f;
+        bool pressSoon = free && PressSoon(p, v);
+        if (!free) lastPressWorth = 0f;
+        swingShown = teaching && pressSoon && p.ReachPoint is not null ? MinShowTime : free && pressStillGood ? swingShown - dt : 0f;
         bool coaching = releaseShown > 0f || swingShown > 0f;
         Show(releaseHint, releaseShown > 0f);
         Show(swingHint, swingShown > 0f);
@@ -148,6 +178,43 @@ public sealed class Coach : Behaviour
             ui.Tap();
             Show(ui.hint, false);
         }
+    }
+
+    /// <summary>
+    /// Whether a player who reacts to a cue shown now lets go at a good moment: a reaction time from now, and a
+    /// little either side of it, the release is safe, and no later moment of this swing is clearly better.
+    /// </summary>
+    bool Foresee(PlayerControls p, Vector3 v)
+    {
+        forecast.Look(p, p.Body.Drag);
+        int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
+        int spread = Math.Max(1, (int)MathF.Round(Spread / forecast.Step));
+        forecast.Swing(p.ActivePoint!.Transform.Position, p.Transform.Position, v, worth, at + spread);
+        lastWorth = worth[0];
+        return Cued(worth, at, spread, out cueStillGood);
+    }
+
+    /// <summary>Whether a press a reaction time from now catches a rope whose swing is safe, and no later one of this flight is clearly better.</summary>
+    bool PressSoon(PlayerControls p, Vector3 v)
+    {
+        forecast.Look(p, p.Body.Drag);
+        int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
+        forecast.Flight(p.Transform.Position, v, flightWorth);
+        lastPressWorth = flightWorth[0];
+        return Cued(flightWorth, at, 1, out pressStillGood);
+    }
+
+    /// <summary>The moment <paramref name="at"/> is good <paramref name="spread"/> either side, and none after it is better by more than the slack; <paramref name="good"/> says whether it is safe at all.</summary>
+    static bool Cued(float[] worth, int at, int spread, out bool good)
+    {
+        float now = worth[at];
+        good = now > float.NegativeInfinity;
+        if (!good) return false;
+        for (int k = Math.Max(0, at - spread); k <= Math.Min(worth.Length - 1, at + spread); k++)
+            if (worth[k] == float.NegativeInfinity) return false;
+        float best = now;
+        for (int k = at + 1; k < worth.Length; k++) best = MathF.Max(best, worth[k]);
+        return now >= best - Slack;
     }
 
     void Hide()

@@ -50,6 +50,14 @@ public static class Records
         file.Save();
     }
 
+    /// <summary>The player fell after letting go where the swing led to harm: the levels won with a good release no longer count.</summary>
+    public static void ReleaseForgotten()
+    {
+        if (Data.ReleaseLevels.Count == 0) return;
+        Data.ReleaseLevels.Clear();
+        file.Save();
+    }
+
     public static bool? Assist
     {
         get => Data.Assist;

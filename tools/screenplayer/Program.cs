@@ -4,8 +4,9 @@ using Vimbly.ScreenPlayer;
 
 // ScreenPlayer APP.dll [--levels N] [--max-attempts N] [--delay MS] [--minutes M] [--seed S]
 // Plays the game in its own 540×960 window from a fresh data folder as a newcomer who follows the teaching: it
-// presses when nothing says "out of reach", lets go when the gold "Release to fly" shows (and, with no cue, after
-// holding a while), and takes the end screen's button; every decision reaches the mouse a reaction time late.
+// presses when "Tap and hold to swing" shows (and, with no hint for a while, once nothing says "out of reach"),
+// lets go when the gold "Release to fly" shows (and, with no cue, after holding a while), and takes the end
+// screen's button; every decision reaches the mouse a reaction time late, and a hint once seen is acted on.
 // Sees only the window's pixels; presses through the X server. Prints the attempts each level took.
 if (args.Length == 0)
 {
@@ -30,8 +31,8 @@ for (int i = 1; i < args.Length; i++)
 }
 
 const int W = 540, H = 960;
-// Holding this long with no cue, a newcomer lets go anyway; a press comes this soon after a release at the earliest.
-const double NoCueHoldMs = 1300, PressGapMs = 350, ReadEndScreenMs = 700;
+// Holding this long with no cue, a newcomer lets go anyway; free this long with no press hint, presses once something is in reach.
+const double NoCueHoldMs = 1300, NoHintFreeMs = 1000, ReadEndScreenMs = 700;
 var data = Directory.CreateTempSubdirectory("vimbly-screenplayer-").FullName;
 var psi = new ProcessStartInfo("dotnet", [app, "--size", $"{W}x{H}", "--keep-running"])
 {
@@ -60,7 +61,7 @@ try
     var sight = new Sight(W, H);
     var hand = new Hand(delay, 50, seed);
     var clock = Stopwatch.StartNew();
-    bool pressedNow = false;
+    bool pressedNow = false, decided = false;
     double holdSince = -1, freeSince = 0, endSeen = -1;
     int tries = 1, frames = 0;
     while (attempts.Count < levels && clock.Elapsed.TotalMinutes < minutes && !game.HasExited)
@@ -73,6 +74,7 @@ try
         {
             if (pressedNow) { x.Button(window, W / 2, H / 2, false); pressedNow = false; }
             hand.Reset();
+            decided = false;
             if (endSeen < 0) endSeen = now;
             if (now - endSeen < ReadEndScreenMs) { Thread.Sleep(10); continue; }
             x.Button(window, end.x, end.y, true);
@@ -97,14 +99,15 @@ try
             continue;
         }
         endSeen = -1;
-        bool want;
-        if (hand.Held) want = !(sight.ReleaseCue || (holdSince >= 0 && now - holdSince > NoCueHoldMs));
-        else want = sight.Figure && !sight.NoReach && now - freeSince > PressGapMs;
-        bool hold = hand.Apply(now, want);
+        decided |= pressedNow
+            ? sight.ReleaseCue || (holdSince >= 0 && now - holdSince > NoCueHoldMs)
+            : sight.Figure && (sight.PressHint || (!sight.NoReach && now - freeSince > NoHintFreeMs));
+        bool hold = hand.Apply(now, pressedNow != decided);
         if (hold != pressedNow)
         {
             x.Button(window, W / 2, H * 5 / 8, hold);
             pressedNow = hold;
+            decided = false;
             if (hold) holdSince = now;
             else { holdSince = -1; freeSince = now; }
         }

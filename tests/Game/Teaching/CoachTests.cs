@@ -116,6 +116,33 @@ public class CoachTests(ITestOutputHelper output) : KitTest
         Assert.Equal([false, false, false, true, false], results);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loss_after_letting_go_where_no_rope_could_catch_brings_the_hints_back_and_one_after_a_good_release_does_not(bool badRelease)
+    {
+        foreach (var l in new[] { "Level1", "Level2", "Level3" }) Records.ReleaseLearnedIn(l);
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        Assert.False(Coach.Teaching);
+        var coach = GameUI.Instance!.GetComponent<Coach>()!;
+        Driver.Run(3);
+        Driver.Press();
+        var player = PlayerControls.Instance!;
+        // The new rope flies a while before it holds.
+        Driver.Run(30);
+        Assert.True(Driver.RunUntil(() => player.Attached, 60));
+        // Let go at the bottom of the swing, the ceiling a rope's length overhead and sinking away (nothing can
+        // catch), or where a rope would catch; then press no more, and fall.
+        Assert.True(Driver.RunUntil(() => badRelease
+            ? player.Body.Velocity.Y < 0f && player.Transform.Position.Y < 12.2f
+            : player.Body.Velocity.Y > 0f && coach.ReleaseWorthNow > float.NegativeInfinity, 300));
+        Driver.Release();
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Lost, 600));
+        Assert.Equal(badRelease ? 0 : 3, Records.ReleaseLevelCount);
+        Assert.Equal(badRelease, Coach.Teaching);
+    }
+
     [Fact]
     public void The_lose_screen_tip_follows_only_a_loss_after_a_press_with_nothing_in_reach()
     {

@@ -8,7 +8,7 @@ using Vimbly.ScreenPlayer;
 
 namespace Tests.Tools;
 
-/// <summary>The screen-only player reads the real game's window right: the release cue, the sign of nothing in reach, the end screen's buttons.</summary>
+/// <summary>The screen-only player reads the real game's window right: the release cue, the press hint, the figure, the end screen's buttons.</summary>
 public sealed class SightTests : IDisposable
 {
     sealed class Grab : Behaviour
@@ -45,7 +45,7 @@ public sealed class SightTests : IDisposable
         EngineObject.DontDestroyOnLoad(grab.GameObject);
         game.Schedule(s.Schedule);
         var coach = GameUI.Instance!.GetComponent<Coach>()!;
-        int cues = 0, agreed = 0, figure = 0, looks = 0;
+        int cues = 0, agreed = 0, figure = 0, looks = 0, hints = 0, hintsRead = 0;
         while (GameController.GameState == GameStates.Game && game.Frame < s.Frames + 60)
         {
             var sight = Look(game, grab);
@@ -55,11 +55,16 @@ public sealed class SightTests : IDisposable
             if (shown) cues++;
             if (shown == sight.ReleaseCue) agreed++;
             if (sight.Figure) figure++;
+            bool press = GameUI.Instance!.hint!.ActiveInHierarchy || coach.swingHint!.ActiveInHierarchy;
+            if (press) hints++;
+            if (press == sight.PressHint) hintsRead++;
             Assert.Null(sight.EndButton);
         }
         Assert.True(cues > 5, $"the release cue showed in {cues} frames");
         Assert.True(agreed >= looks - 3, $"the cue was read right in {agreed} of {looks} frames");
         Assert.True(figure >= looks - 3, $"the figure was seen in {figure} of {looks} frames");
+        Assert.True(hints > 5, $"the press hint showed in {hints} frames");
+        Assert.True(hintsRead >= looks - 3, $"the press hint was read right in {hintsRead} of {looks} frames");
 
         game.Run(HeadlessGame.EndScreenFrames);
         var won = Look(game, grab).EndButton;

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine;
+using Quillor.Tavrik;
+
+namespace Vimbly;
+
+/// <summary>
+/// Foresight for the release cue: what letting go at a moment of the swing ahead leads to for a player who then
+/// presses when a rope would catch, each a reaction time late. The swing is followed as a point on a rigid rope,
+/// the flight under gravity and the root's drag, the next rope goes where the game's own scan would send it, and
+/// the swing on it is followed too; any part of the figure near something deadly, or a bump into a beam, makes a
+/// release no good. Worth is how far the swing after it could throw the figure; reaching the finish beats all.
+/// Read from the live scene; moves nothing.
+/// </summary>
+internal sealed class ReleaseForecast
+{
+    /// <summary>How long a player takes from seeing a cue to acting on it.</summary>
+    public const float Reaction = 0.27f;
+    /// <summary>Worth of a release whose flight reaches the finish.</summary>
+    public const float Win = 1e5f;
+    /// <summary>A rope that takes hold shoves the figure forward and down by about this much (measured).</summary>
+    static readonly Vector2 attachPush = new(3.8f, -3.8f);
+    /// <summary>The figure around its root (the chest): the head above, the feet below; extra room kept from hazards.</summary>
+    const float HeadUp = 1.1f, FeetDown = 2.0f, BodyRadius = 0.35f, Margin = 0.4f;
+    /// <summary>How long a flight and the swing after a catch are followed.</summary>
+    const float FlightTime = 3f, SwingTime = 1.6f;
+    /// <summary>Steps of the forecast: the physics step, taken two at a time.</summary>
+    const int Substeps = 2;
+
+    readonly record struct Box(float Z0, float Z1, float Y0, float Y1)
+    {
+        public bool Contains(Vector2 p, float grow) => p.X >= Z0 - grow && p.X <= Z1 + grow && p.Y >= Y0 - grow && p.Y <= Y1 + grow;
+
+        /// <summary>Distance along the unit ray from <paramref name="o"/> to the box, within <paramref name="max"/>.</summary>
+        public bool Ray(Vector2 o, Vector2 d, float max, out float t)
+        {
+            float t0 = 0f, t1 = max;
+            t = 0f;
+            if (!Slab(o.X, d.X, Z0, Z1, ref t0, ref t1) || !Slab(o.Y, d.Y, Y0, Y1, ref t0, ref t1)) return false;
+            t = t0;
+            return true;
+        }
+
+        static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(d) < 1e-8f) return o >= lo && o <= hi;
+            float a = (lo - o) / d, b = (hi - o) / d;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            return t0 <= t1;
+        }
+    }
+
+    readonly record struct Disc(Vector2 Centre, float Radius);
+
+    readonly List<Box> anchors = new(), hazards = new();
+    readonly List<Disc> discs = new();
+    readonly List<Collider> colliders = new();
+    readonly Vector2[] rays = new Vector2[RopeRays.Count];
+    Box? finish;
+    float gravity, drag, reach, dt;
+
+    static Vector2 Plane(Vector3 v) => new(v.Z, v.Y);
+
+    /// <summary>Reads the anchors, the deadly things and the finish as they stand now.</summary>
+    public void Look(PlayerControls player, float rootDrag)
+    {
+        anchors.Clear();
+        hazards.Clear();
+        discs.Clear();
+        finish = null;
+        gravity = Physics.Gravity.Y;
+        drag = rootDrag;
+        reach = player.ropeDistance;
+        dt = (Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : 0.02f) * Substeps;
+        for (int i = 0; i < rays.Length; i++) rays[i] = Vector2.Normalize(Plane(RopeRays.Directions[i]));
+        int ropeMask = PlayerControls.PoopLayerMask;
+        foreach (var go in Runtime.Objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            bool anchor = (ropeMask & (1 << go.Layer)) != 0;
+            bool deadly = go.Tag == ContentNames.Tags.Deadly, goal = go.Tag == ContentNames.Tags.Finish;
+            if (!anchor && !deadly && !goal) continue;
+            if (anchor && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is not null) anchor = false;
+            colliders.Clear();
+            go.GetComponents(colliders);
+            foreach (var c in colliders)
+            {
+                if (!c.Enabled) continue;
+                if (goal && c.IsTrigger && Bounds(c) is { } f) finish = finish is { } f0 ? new Box(MathF.Min(f0.Z0, f.Z0), MathF.Max(f0.Z1, f.Z1), MathF.Min(f0.Y0, f.Y0), MathF.Max(f0.Y1, f.Y1)) : f;
+                if (anchor && !c.IsTrigger && Bounds(c) is { } a) anchors.Add(a);
+                if (!deadly) continue;
+                if (c is SphereCollider s)
+                {
+                    var sc = go.Transform.LossyScale;
+                    discs.Add(new Disc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
+                }
+                else if (Bounds(c) is { } h) hazards.Add(h);
+            }
+        }
+    }
+
+    static Box? Bounds(Collider c)
+    {
+        Vector3 half;
+        switch (c)
+        {
+            case BoxCollider b: half = b.Size * 0.5f; break;
+            case SphereCollider s: half = new Vector3(s.Radius); break;
+            case CapsuleCollider cap: half = new Vector3(cap.Radius, cap.Height * 0.5f, cap.Radius); break;
+            default: return null;
+        }
+        var t = c.Transform;
+        float z0 = float.MaxValue, z1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var w = t.TransformPoint(c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z));
+            z0 = MathF.Min(z0, w.Z); z1 = MathF.Max(z1, w.Z);
+            y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
+        }
+        return new Box(z0, z1, y0, y1);
+    }
+
+    /// <summary>
+    /// Worth of letting go at each moment of the swing ahead, <see cref="Step"/> apart from now, for a figure at
+    /// <paramref name="root"/> moving at <paramref name="velocity"/> on a rope held at <paramref name="anchor"/>;
+    /// minus infinity where a release leads to harm, and from where the swing itself would. Past
+    /// <paramref name="fine"/> only every <see cref="Coarse"/>-th moment is weighed, the others left at minus infinity.
+    /// </summary>
+    public void Swing(Vector3 anchor, Vector3 root, Vector3 velocity, Span<float> worth, int fine)
+    {
+        var a = Plane(anchor);
+        var p = Plane(root);
+        var v = Plane(velocity);
+        float len = Vector2.Distance(p, a);
+        bool harmed = false;
+        for (int k = 0; k < worth.Length; k++)
+        {
+            if (k > 0) SwingStep(ref p, ref v, a, len);
+            harmed |= Deadly(p, Down(p, a));
+            worth[k] = harmed || (k > fine && k % Coarse != 0) ? float.NegativeInfinity : Release(p, v);
+        }
+    }
+
+    /// <summary>Past the moments the cue needs each of, one in this many is weighed.</summary>
+    public const int Coarse = 3;
+
+    /// <summary>
+    /// Worth of pressing at each moment of the flight ahead, <see cref="Step"/> apart from now, for a figure at
+    /// <paramref name="root"/> moving at <paramref name="velocity"/> with no rope; minus infinity where no rope
+    /// would catch, or where it leads to harm.
+    /// </summary>
+    public void Flight(Vector3 root, Vector3 velocity, Span<float> worth)
+    {
+        var p = Plane(root);
+        var v = Plane(velocity);
+        bool over = false;
+        for (int k = 0; k < worth.Length; k++)
+        {
+            if (k > 0) FlightStep(ref p, ref v);
+            over |= Deadly(p, -Vector2.UnitY) || Bumps(p);
+            worth[k] = over ? float.NegativeInfinity : ReachesFinish(p) ? Win : Press(p, v);
+        }
+    }
+
+    /// <summary>Seconds between the moments weighed.</summary>
+    public float Step => dt;
+
+    /// <summary>
+    /// Worth of letting go at (p, v): the best press of the flight after it, a reaction time or more later, counted
+    /// by its worse neighbour, so that a hand a little off still catches; or the finish, when the flight gets there.
+    /// </summary>
+    float Release(Vector2 p, Vector2 v)
+    {
+        int steps = (int)(FlightTime / dt), first = (int)MathF.Round(Reaction / dt);
+        float best = float.NegativeInfinity, last = float.NegativeInfinity;
+        for (int i = 0; i < steps; i++)
+        {
+            if (ReachesFinish(p)) return Win - i * dt;
+            if (Deadly(p, -Vector2.UnitY) || Bumps(p)) return best;
+            if (i >= first && (i - first) % PressStride == 0)
+            {
+                float now = Press(p, v);
+                best = MathF.Max(best, MathF.Min(now, last));
+                last = now;
+                if (i - first > PressWindow && best > float.NegativeInfinity) return best;
+            }
+            FlightStep(ref p, ref v);
+        }
+        return best;
+    }
+
+    /// <summary>Presses weighed after a release: every other moment, for this many moments past the first chance.</summary>
+    const int PressStride = 2, PressWindow = 30;
+
+    void FlightStep(ref Vector2 p, ref Vector2 v)
+    {
+        v.Y += gravity * dt;
+        v /= 1f + drag * dt;
+        p += v * dt;
+    }
+
+    /// <summary>Worth of a press at (p, v) in flight: the rope flies, takes hold, and the swing on it is followed.</summary>
+    float Press(Vector2 p, Vector2 v)
+    {
+        if (!Scan(p, out var hit)) return float.NegativeInfinity;
+        for (float t = 0f; t < PlayerControls.RopeTime; t += dt)
+        {
+            if (ReachesFinish(p)) return Win - t;
+            if (Deadly(p, -Vector2.UnitY) || Bumps(p)) return float.NegativeInfinity;
+            FlightStep(ref p, ref v);
+        }
+        float len = Vector2.Distance(p, hit);
+        if (len < 0.5f) return float.NegativeInfinity;
+        v += attachPush;
+        var r = (p - hit) / len;
+        v -= Vector2.Dot(v, r) * r;
+        // The furthest this swing could throw the figure, counted where the flight sinks out of reach of this height.
+        float lowest = hit.Y - reach, furthest = float.NegativeInfinity;
+        for (float t = 0f; t < SwingTime; t += dt)
+        {
+            if (ReachesFinish(p)) return Win - t;
+            if (Deadly(p, Down(p, hit))) return float.NegativeInfinity;
+            if (v.X < -0.5f && t > 0f) break;
+            furthest = MathF.Max(furthest, Throw(p, v, lowest));
+            SwingStep(ref p, ref v, hit, len);
+        }
+        return furthest;
+    }
+
+    float Throw(Vector2 p, Vector2 v, float y)
+    {
+        float a = 0.5f * gravity, b = v.Y, c = p.Y - y;
+        float disc = b * b - 4f * a * c;
+        float t = disc < 0f ? 0f : MathF.Max(0f, (-b - MathF.Sqrt(disc)) / (2f * a));
+        return p.X + v.X * t;
+    }
+
+    void SwingStep(ref Vector2 p, ref Vector2 v, Vector2 anchor, float len)
+    {
+        v.Y += gravity * dt;
+        p += v * dt;
+        var d = p - anchor;
+        float l = d.Length();
+        if (l < 1e-4f) return;
+        var r = d / l;
+        p = anchor + r * len;
+        v -= Vector2.Dot(v, r) * r;
+    }
+
+    static Vector2 Down(Vector2 p, Vector2 anchor)
+    {
+        var d = p - anchor;
+        float l = d.Length();
+        return l < 1e-4f ? -Vector2.UnitY : d / l;
+    }
+
+    /// <summary>Where the game's scan from <paramref name="origin"/> would attach a rope: the first ray, steepest forward first, that meets an anchor in reach.</summary>
+    bool Scan(Vector2 origin, out Vector2 hit)
+    {
+        foreach (var d in rays)
+        {
+            float nearest = float.PositiveInfinity;
+            foreach (var b in anchors)
+                if (b.Ray(origin, d, reach, out float t) && t < nearest) nearest = t;
+            if (nearest <= reach)
+            {
+                hit = origin + d * nearest;
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    bool Deadly(Vector2 p, Vector2 down)
+    {
+        var head = p - down * HeadUp;
+        var feet = p + down * FeetDown;
+        float grow = BodyRadius + Margin;
+        for (int i = 0; i <= 3; i++)
+        {
+            var q = Vector2.Lerp(head, feet, i / 3f);
+            foreach (var b in hazards)
+                if (b.Contains(q, grow)) return true;
+            foreach (var d in discs)
+                if (Vector2.DistanceSquared(q, d.Centre) < (d.Radius + grow) * (d.Radius + grow)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The head running into a beam from below or the side.</summary>
+    bool Bumps(Vector2 p)
+    {
+        var head = p + Vector2.UnitY * HeadUp;
+        foreach (var b in anchors)
+            if (b.Contains(head, 0f) || b.Contains(p, 0f)) return true;
+        return false;
+    }
+
+    bool ReachesFinish(Vector2 p) =>
+        finish is { } f && f.Contains(new Vector2(p.X, Math.Clamp((f.Y0 + f.Y1) * 0.5f, p.Y - FeetDown, p.Y + HeadUp)), BodyRadius);
+}
