@@ -40,7 +40,9 @@ internal static class GameScreens
         Ui.Button(pre.Transform, "Play", new(0.5f, 0.6f), Vector2.Zero, new(520, 170), Go, "Play", "play", ui, u => u.Play());
 
         // Play screen: level, coins, progress and the idle hint.
-        var game = Ui.Fill(root, "GameScreen");
+        // Play's parts sit in one holder, which the menus and the shop take away while they are up.
+        var hud = Ui.Fill(root, "Hud");
+        var game = Ui.Fill(hud.Transform, "GameScreen");
         // Between the vibration switch and the coin counter, with equal margins so it stays centred: on a narrow
         // screen it shrinks rather than run under the coin icon.
         var levelNode = Ui.Node(game.Transform, "Level", new(0.5f, 0f), new(0, 110), new(800, 110));
@@ -140,6 +142,7 @@ internal static class GameScreens
 
         // The menus over play, under the notices.
         MenuScreens.Build(root);
+        uiGo.AddComponent<HudCover>().parts = [hud, vib, pause];
 
         // Notices over everything else, at the bottom edge, clear of the end screen's title and button in any window shape.
         var notices = Ui.Fill(root, "Notices");

@@ -5,49 +5,46 @@ using Quillor.Tavrik;
 namespace Vimbly.Content;
 
 /// <summary>
-/// The shop's screen: title and coins, the picked item's name and its button at the top, the figure seen through the
-/// middle to try things on, and the cells by kind at the bottom. Opened from the end screen.
+/// The shop's screen, over everything of play: title and coins, the picked item's name, a picture of the figure in the
+/// look being tried, the item's button and Back in one group, and the cells by kind in another; one above the other
+/// in a tall window, side by side in a wide one. Opened from the end screen and the pause menu.
 /// </summary>
 internal static class ShopLayout
 {
-    static readonly Color Veil = new(0.05f, 0.08f, 0.15f, 0.82f);
+    static readonly Color Back = new(0.05f, 0.08f, 0.15f, 1f);
     static readonly string[] KindIds = ["kind_figure", "kind_rope", "kind_trail", "kind_pose"];
     static readonly string[] KindTexts = ["Figure", "Rope", "Trail", "Win pose"];
+    static readonly Vector2 HeadSize = new(760, 880), GridSize = new(1040, 780);
 
     internal static ShopScreen Build(Transform root, GameObject uiGo, GameObject won, GameObject lost)
     {
         var shop = uiGo.AddComponent<ShopScreen>();
         var screen = Ui.Fill(root, "Shop");
         shop.screen = screen;
-        // The clear band still takes presses, so none reaches the game or the end screen behind.
-        Ui.Panel(Ui.Fill(screen.Transform, "Catch"), new Color(0, 0, 0, 0), raycast: true);
-        // Veiled above and below; the band between stays clear, where the figure stands after a level.
-        var top = Ui.Node(screen.Transform, "Top", new(0.5f, 0f), Vector2.Zero, new(1080, 700), new Vector2(0.5f, 0f));
-        top.GetComponent<UIRect>()!.SetAnchors(new(0f, 0f), new(1f, 0f));
-        top.GetComponent<UIRect>()!.SizeDelta = new(0, 700);
-        Ui.Panel(top, Veil, raycast: true);
-        var bottom = Ui.Node(screen.Transform, "Bottom", new(0.5f, 1f), Vector2.Zero, new(1080, 820), new Vector2(0.5f, 1f));
-        bottom.GetComponent<UIRect>()!.SetAnchors(new(0f, 1f), new(1f, 1f));
-        bottom.GetComponent<UIRect>()!.SizeDelta = new(0, 820);
-        Ui.Panel(bottom, Veil, raycast: true);
+        // Solid, and it takes every press: nothing of the level or the end screen shows through or reacts.
+        Ui.Panel(screen, Back, raycast: true);
 
-        Ui.Label(Ui.Node(top.Transform, "Title", new(0.5f, 0f), new(0, 100), new(700, 130)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
-        var coinBox = Ui.Node(top.Transform, "CoinBox", new(1f, 0f), new(-40, 100), new(300, 100), new Vector2(1f, 0.5f));
+        var head = Ui.Node(screen.Transform, "Head", new(0.5f, 0f), new(0, 40), HeadSize, new Vector2(0.5f, 0f));
+        Landscape(head, new(0.27f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, HeadSize);
+        var grid = Ui.Node(screen.Transform, "Grid", new(0.5f, 1f), new(0, -40), GridSize, new Vector2(0.5f, 1f));
+        Landscape(grid, new(0.72f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, GridSize);
+
+        Ui.Label(Ui.Node(head.Transform, "Title", new(0.5f, 0f), new(0, 60), new(560, 120)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
+        var coinBox = Ui.Node(screen.Transform, "CoinBox", new(1f, 0f), new(-40, 100), new(300, 100), new Vector2(1f, 0.5f));
         Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White).Sprite = Ui.CoinSprite();
         shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 64, Color.White, outline: 4f));
         shop.coins.Alignment = TextAnchor.MiddleLeft;
-        // A number shrinks to fit, never wraps.
-        shop.coins.Wrap = false;
-        shop.coins.MaxLines = 1;
-        shop.coins.MinFontSize = 24f;
 
-        var name = Ui.Node(top.Transform, "ItemName", new(0.5f, 0f), new(0, 250), new(1000, 110));
-        Ui.Label(name, "Classic", 72, Color.White, "look_classic", outline: 5f);
+        var name = Ui.Node(head.Transform, "ItemName", new(0.5f, 0f), new(0, 165), new(740, 90));
+        Ui.Label(name, "Classic", 68, Color.White, "look_classic", outline: 5f);
         shop.itemName = name.GetComponent<StringRead>();
-        var act = Ui.Button(top.Transform, "Act", new(0.5f, 0f), new(0, 400), new(600, 160), Color.FromHex(0x06D6A0), "Equipped", "shop_equipped", shop, s => s.Act());
+        var picture = Ui.Node(head.Transform, "Preview", new(0.5f, 0f), new(0, 390), new(540, 360));
+        var preview = picture.AddComponent<FigurePreview>();
+        preview.image = Ui.Panel(picture, Color.White);
+        var act = Ui.Button(head.Transform, "Act", new(0.5f, 0f), new(0, 660), new(600, 140), Color.FromHex(0x06D6A0), "Equipped", "shop_equipped", shop, s => s.Act());
         shop.actionPlate = act.GetComponent<Image>();
         shop.actionLabel = act.GetComponentInChildren<StringRead>();
-        Ui.Button(top.Transform, "Back", new(0.5f, 0f), new(0, 570), new(420, 120), new Color(1f, 1f, 1f, 0.25f), "Back", "shop_back", shop, s => s.Close());
+        Ui.Button(head.Transform, "Back", new(0.5f, 0f), new(0, 810), new(420, 110), new Color(1f, 1f, 1f, 0.25f), "Back", "shop_back", shop, s => s.Close());
 
         int n = ShopCatalogue.Count;
         shop.cells = new Image[n];
@@ -59,14 +56,14 @@ internal static class ShopLayout
         {
             var c = Cosmetics.Catalogue[i];
             int kind = (int)c.Kind, col = perKind[kind]++;
-            float y = 60 + kind * 190;
+            float y = 95 + kind * 190;
             if (col == 0)
             {
-                var label = Ui.Label(Ui.Node(bottom.Transform, "Kind" + kind, new(0.5f, 0f), new(-395, y + 80), new(250, 160)), KindTexts[kind], 44, Color.White, KindIds[kind], outline: 3f);
+                var label = Ui.Label(Ui.Node(grid.Transform, "Kind" + kind, new(0.5f, 0f), new(-395, y), new(250, 160)), KindTexts[kind], 44, Color.White, KindIds[kind], outline: 3f);
                 label.Alignment = TextAnchor.MiddleLeft;
             }
             int index = i;
-            var b = Ui.Button(bottom.Transform, "Cell" + i, new(0.5f, 0f), new(-150 + col * 190, y + 80), new(170, 170), new Color(1f, 1f, 1f, 0.16f), "", "", shop, s => s.Select(index));
+            var b = Ui.Button(grid.Transform, "Cell" + i, new(0.5f, 0f), new(-150 + col * 190, y), new(170, 170), new Color(1f, 1f, 1f, 0.16f), "", "", shop, s => s.Select(index));
             // The cell's own label is the price, set by the shop.
             var text = b.GetComponentInChildren<Text>()!;
             text.FontSize = 40;
@@ -89,48 +86,21 @@ internal static class ShopLayout
         return shop;
     }
 
-    /// <summary>A tiny stick figure in each pose's shape: arms and legs as (angle from up, angle from down) per side.</summary>
+    /// <summary>A small white figure in the pose, for its cell.</summary>
     static Sprite PoseSprite(int pose)
     {
         const int n = 64;
-        (float armL, float armR, float legL, float legR)[] shapes = [(-30, 30, 12, -12), (-75, 75, 30, -30), (70, 70, -25, -25), (10, 150, -8, -8)];
-        var (al, ar, ll, lr) = shapes[Math.Clamp(pose, 0, shapes.Length - 1)];
         var px = new byte[n * n * 4];
-        var chest = new Vector2(32, 26);
-        void Line(Vector2 a, Vector2 b, float w)
-        {
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    var ab = b - a;
-                    float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                    float d = Vector2.Distance(p, a + ab * t);
-                    byte alpha = (byte)(Math.Clamp(w - d + 0.5f, 0f, 1f) * 255);
-                    int i = (y * n + x) * 4;
-                    px[i] = px[i + 1] = px[i + 2] = 255;
-                    px[i + 3] = Math.Max(px[i + 3], alpha);
-                }
-        }
-        static Vector2 Dir(float degrees, bool up)
-        {
-            float a = degrees * MathF.PI / 180f;
-            return up ? new Vector2(MathF.Sin(a), -MathF.Cos(a)) : new Vector2(-MathF.Sin(a), MathF.Cos(a));
-        }
-        var hip = new Vector2(32, 42);
-        Line(chest, hip, 3f);
-        Line(chest, chest + Dir(al, true) * 20f, 2.5f);
-        Line(chest, chest + Dir(ar, true) * 20f, 2.5f);
-        Line(hip, hip + Dir(ll, false) * 20f, 2.5f);
-        Line(hip, hip + Dir(lr, false) * 20f, 2.5f);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32, 15));
-                int i = (y * n + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = Math.Max(px[i + 3], (byte)(Math.Clamp(6.5f - d, 0f, 1f) * 255));
-            }
+        FigureSketch.Figure(px, n, pose, Color.White);
         return Sprite.FromRgba(n, n, px, "pose" + pose);
+    }
+
+    static void Landscape(GameObject node, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var p = node.AddComponent<LandscapePlace>();
+        p.landscapeAnchorMin = p.landscapeAnchorMax = anchor;
+        p.landscapePivot = pivot;
+        p.landscapePosition = position;
+        p.landscapeSize = size;
     }
 }

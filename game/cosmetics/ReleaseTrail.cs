@@ -59,7 +59,7 @@ public sealed class ReleaseTrail : Behaviour
         foreach (var s in strokes) s.Enabled = false;
     }
 
-    static Color Hue(float h)
+    internal static Color Hue(float h)
     {
         float r = Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0f, 1f), g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0f, 1f), b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0f, 1f);
         return new Color(r, g, b, 1f);

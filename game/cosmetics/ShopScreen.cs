@@ -5,8 +5,9 @@ using Quillor.Tavrik;
 namespace Vimbly;
 
 /// <summary>
-/// The shop: every cosmetic in a cell by kind, the one picked tried on the figure at once, bought with coins and
-/// worn with one button. Reached from the end screen; closing it ends the try-on.
+/// The shop: every cosmetic in a cell by kind, the one picked tried on at once (in the shop's picture of the figure
+/// and on the figure itself), bought with coins and worn with one button. Reached from the end screen and the pause
+/// menu; closing it ends the try-on.
 /// </summary>
 public sealed class ShopScreen : Behaviour
 {
@@ -55,7 +56,7 @@ public sealed class ShopScreen : Behaviour
             GamePause.Pause();
             paused = true;
         }
-        // The end screen steps aside so the figure can be seen through the clear band; it comes back on closing.
+        // The end screen steps aside while the shop is up; it comes back on closing.
         if (GameUI.Instance is { } ui && ui.endScreen is { } end && end.ActiveSelf)
         {
             end.SetActive(false);
