@@ -20,6 +20,9 @@ public sealed class Ghost : Behaviour
     public float depth = 0.8f;
 
     [NonSerialized] GhostRun? recording, playing;
+    // The buffer of the last attempt that was not kept, recorded into again by the next one.
+    [NonSerialized] GhostRun? spare;
+    [NonSerialized] float[] across = [];
     [NonSerialized] Vector3[] positions = [];
     [NonSerialized] Quaternion[] rotations = [];
     [NonSerialized] int recorded;
@@ -51,20 +54,27 @@ public sealed class Ghost : Behaviour
                 if (recording is not null && level.Length > 0)
                 {
                     recording.Seconds = LevelController.LevelTime;
-                    Ghosts.Offer(level, recording);
+                    if (!Ghosts.Offer(level, recording)) spare = recording;
                 }
                 recording = null;
                 break;
-            case GameStates.Lost: recording = null; break;
+            case GameStates.Lost:
+                spare = recording ?? spare;
+                recording = null;
+                break;
         }
     }
 
     void Begin()
     {
         level = LevelController.Goals?.level ?? "";
-        var across = new float[bodies.Length];
+        // An attempt broken off before its end was offered nowhere: its buffer serves the new one.
+        spare ??= recording;
+        if (across.Length != bodies.Length) across = new float[bodies.Length];
         for (int i = 0; i < bodies.Length; i++) across[i] = bodies[i].Position.X;
-        recording = new GhostRun(bodies.Length, across);
+        if (spare is not null && spare.Bodies == bodies.Length) { recording = spare; recording.Restart(across); }
+        else recording = new GhostRun(bodies.Length, across, GhostRun.RoomSeconds);
+        spare = null;
         recorded = 0;
         playing = level.Length > 0 ? Ghosts.Of(level, bodies.Length) : null;
         Show(playing is not null && Records.Ghost);
@@ -99,8 +109,7 @@ public sealed class Ghost : Behaviour
         for (int i = 0; i < parts.Length && i < playing!.Bodies; i++)
         {
             var (p, r) = playing.At(i, t);
-            parts[i].Position = p + back;
-            parts[i].Rotation = r;
+            parts[i].SetPositionAndRotation(p + back, r);
         }
     }
 

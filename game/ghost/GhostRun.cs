@@ -14,18 +14,33 @@ public sealed class GhostRun
     public const int MaxSamples = 3600;
     const int PerBody = 3;
 
+    /// <summary>Seconds of samples a new recording has room for before its buffer grows (most attempts are shorter).</summary>
+    public const float RoomSeconds = 30f;
+
     readonly float[] across;
-    readonly List<float> samples = new();
+    readonly List<float> samples;
 
     public int Bodies { get; }
     public int Count => samples.Count / (Bodies * PerBody);
     /// <summary>Seconds of level time the attempt took (set when it is won).</summary>
     public float Seconds { get; internal set; }
 
-    public GhostRun(int bodies, ReadOnlySpan<float> across)
+    /// <param name="roomSeconds">Seconds of samples to make room for now: a recording made during play should not grow its buffer there.</param>
+    public GhostRun(int bodies, ReadOnlySpan<float> across, float roomSeconds = 0f)
     {
         Bodies = bodies;
         this.across = across.ToArray();
+        int room = Math.Min(MaxSamples, (int)MathF.Ceiling(roomSeconds / SampleTime) + 1);
+        samples = new List<float>(room > 1 ? room * bodies * PerBody : 0);
+    }
+
+    /// <summary>Starts the run again at the bodies' new places across the plane, keeping its buffer.</summary>
+    public void Restart(ReadOnlySpan<float> newAcross)
+    {
+        if (newAcross.Length != across.Length) throw new ArgumentException("A run keeps its body count.", nameof(newAcross));
+        newAcross.CopyTo(across);
+        samples.Clear();
+        Seconds = 0f;
     }
 
     public bool Full => Count >= MaxSamples;
