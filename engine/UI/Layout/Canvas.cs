@@ -123,7 +123,8 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// What the layout depends on, folded into one number: the canvas's size and scale and, for every transform
-    /// under it, which one it is and its pose version (a move by a tween, a new or removed child, a reparent).
+    /// under it, which one it is and where it is placed (a move by a tween, a new or removed child, a reparent;
+    /// a pulse of its scale or a turn moves no layout).
     /// Hidden elements count only as hidden (most of a HUD's are: menus, end screens), so showing one changes
     /// the stamp and lays it out. Walking the shown transforms costs a small part of laying them all out.
     /// </summary>
@@ -138,7 +139,10 @@ public sealed class Canvas : Component
     {
         h = h * 1_000_003 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t);
         if (!t.GameObject.ActiveSelf) return h * 31 + 7;
-        h = h * 1_000_003 + t.Version;
+        // The place it was put at, not its pose version: a tween's scale pulse or a turn leaves the layout as it was.
+        var lp = t.LocalPosition;
+        h = h * 1_000_003 + BitConverter.SingleToInt32Bits(lp.X);
+        h = h * 1_000_003 + BitConverter.SingleToInt32Bits(lp.Y);
         int n = t.ChildCount;
         h = h * 31 + n;
         for (int i = 0; i < n; i++) h = Fold(t.GetChild(i), h);
