@@ -230,9 +230,13 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Rises on every change of any transform: a reader that saw the same count has nothing new to sync.</summary>
+    internal static int Changes;
+
     void MarkDirty()
     {
         Version++;
+        Changes++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -47,6 +47,9 @@ internal sealed partial class PhysicsSystem
     internal void SyncTransforms()
     {
         ResolveDirty();
+        // Every query syncs first; when no transform moved since the last sync (ten rope rays in one step) there is nothing to look at.
+        int changes = Transform.Changes;
+        if (changes == syncedChanges) return;
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -63,7 +66,10 @@ internal sealed partial class PhysicsSystem
             c.staticBody.Orientation = t.Rotation.ToJ();
         }
         if (dirtyColliders.Count > 0) ResolveDirty();
+        syncedChanges = changes;
     }
+
+    int syncedChanges = int.MinValue;
 
     internal void TeleportFromTransform(Rigidbody rb)
     {

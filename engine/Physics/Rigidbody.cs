@@ -154,6 +154,15 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Moves the body to a world position and rotation at once: the same as setting both, for one sync instead of two.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (!JitterMath.IsFinite(position)) { Refuse("position", position.ToString()); return; }
+        if (!JitterMath.IsFinite(rotation)) { Refuse("rotation", rotation.ToString()); return; }
+        Transform.SetPositionAndRotation(position, rotation);
+        Teleport();
+    }
+
     /// <summary>
     /// Centre of mass in the object's local space: the volume-weighted centroid of the solid colliders, where gravity
     /// and forces at the centre act. Follows the colliders as they change; the origin while the body has none.

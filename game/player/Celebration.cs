@@ -88,8 +88,7 @@ public sealed class Celebration : Behaviour
         {
             var pos = root + Vector3.Transform(posePositions[i], rootRot);
             var rot = rootRot * poseRotations[i];
-            bodies[i].Position = Vector3.Lerp(startPositions[i], pos, k);
-            bodies[i].Rotation = Quaternion.Slerp(startRotations[i], rot, k);
+            bodies[i].SetPositionAndRotation(Vector3.Lerp(startPositions[i], pos, k), Quaternion.Slerp(startRotations[i], rot, k));
         }
     }
 
