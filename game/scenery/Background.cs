@@ -82,7 +82,7 @@ public sealed class Background : Behaviour
         float b = SlotBase(cam.Transform.Position.Z);
         for (int k = 0; k < Slots; k++) targetPoses[k] = new Vector3(xOffset, 0f, b + (k - 1) * BGDistance);
         int n = Math.Min(sectors.Length, Slots);
-        for (int i = 0; i < n; i++) sectors[i].Position = targetPoses[i];
+        for (int i = 0; i < n; i++) Place(sectors[i], targetPoses[i]);
         if (wideSectors.Length > 0) PlaceWide(b);
     }
 
@@ -98,7 +98,13 @@ public sealed class Background : Behaviour
             wideAhead = ahead;
             for (int i = 0; i < wideSectors.Length; i++) wideSectors[i].GameObject.SetActive(i < behind + ahead);
         }
-        for (int i = 0; i < behind; i++) wideSectors[i].Position = new Vector3(xOffset, 0f, b - (2 + i) * BGDistance);
-        for (int i = 0; i < ahead; i++) wideSectors[behind + i].Position = new Vector3(xOffset, 0f, b + (4 + i) * BGDistance);
+        for (int i = 0; i < behind; i++) Place(wideSectors[i], new Vector3(xOffset, 0f, b - (2 + i) * BGDistance));
+        for (int i = 0; i < ahead; i++) Place(wideSectors[behind + i], new Vector3(xOffset, 0f, b + (4 + i) * BGDistance));
+    }
+
+    // A sector is a whole block of the city: moving it in place would mark every part of it changed.
+    static void Place(Transform sector, Vector3 at)
+    {
+        if (sector.Position != at) sector.Position = at;
     }
 }
