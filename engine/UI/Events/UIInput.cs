@@ -29,8 +29,23 @@ public sealed class UIInput : EngineSystem
     internal static bool FrameDown, FrameUp, FrameHeld;
     internal static Vector2 FramePosition, FramePressPosition;
 
-    /// <summary>The pointer is over a UI graphic that is a raycast target (as of this frame's routing).</summary>
-    public static bool PointerOverUI { get; private set; }
+    /// <summary>The pointer is over a UI graphic that is a raycast target, at the place polled this frame.</summary>
+    public static bool PointerOverUI
+    {
+        get
+        {
+            // Found on demand: most frames nothing is pressed and no one asks.
+            if (overUIFrame != Time.FrameCount)
+            {
+                overUI = !Input.PointerFromPad && Raycast(FramePosition) is not null;
+                overUIFrame = Time.FrameCount;
+            }
+            return overUI;
+        }
+    }
+
+    static bool overUI;
+    static int overUIFrame = -1;
 
     /// <summary>The press in progress was taken by a UI element.</summary>
     public static bool PressTakenByUI => instance is { pressActive: true, pressTaken: true };
@@ -61,8 +76,10 @@ public sealed class UIInput : EngineSystem
         hasLastPosition = true;
 
         // A controller's button points at nothing on the screen: its press is the game's.
-        var hit = Input.PointerFromPad ? null : Raycast(pos);
-        PointerOverUI = hit is not null;
+        // Only a press, or one in progress, needs what lies under the pointer.
+        bool routed = down || pressActive;
+        var hit = Input.PointerFromPad || !routed ? null : Raycast(pos);
+        if (routed) { overUI = hit is not null; overUIFrame = Time.FrameCount; }
         bool hide = false;
 
         if (down)
@@ -204,7 +221,8 @@ public sealed class UIInput : EngineSystem
         data.Dragging = false;
         FrameDown = FrameUp = FrameHeld = false;
         FramePosition = FramePressPosition = default;
-        PointerOverUI = false;
+        overUI = false;
+        overUIFrame = -1;
         Canvas.ResetAll();
         Gui.ResetState();
         UIRenderer.ResetState();
