@@ -231,6 +231,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Rises on every change of any transform: a reader that saw the same count has nothing new to sync.</summary>
+    [KeptByReset("a count its readers only compare with an earlier reading")]
     internal static int Changes;
 
     void MarkDirty()
