@@ -7,7 +7,7 @@ namespace Vimbly.Content;
 /// <summary>
 /// The shop's screen, over everything of play: title and coins, the picked item's name, a picture of the figure in the
 /// look being tried, the item's button and Back in one group, and the cells by kind in another; one above the other
-/// in a tall window, side by side in a wide one. Opened from the end screen and the pause menu.
+/// in a tall window, side by side in a wide one (<see cref="ShopArrange"/>). Opened from the end screen and the pause menu.
 /// </summary>
 internal static class ShopLayout
 {
@@ -24,18 +24,21 @@ internal static class ShopLayout
         // Solid, and it takes every press: nothing of the level or the end screen shows through or reacts.
         Ui.Panel(screen, Back, raycast: true);
 
-        var head = Ui.Node(screen.Transform, "Head", new(0.5f, 0f), new(0, 40), HeadSize, new Vector2(0.5f, 0f));
-        Landscape(head, new(0.27f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, HeadSize);
-        var grid = Ui.Node(screen.Transform, "Grid", new(0.5f, 1f), new(0, -40), GridSize, new Vector2(0.5f, 1f));
-        Landscape(grid, new(0.72f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, GridSize);
+        var body = Ui.Node(screen.Transform, "Body", new(0.5f, 0.5f), Vector2.Zero, HeadSize);
+        var head = Ui.Node(body.Transform, "Head", new(0.5f, 0f), Vector2.Zero, HeadSize, new Vector2(0.5f, 0f));
+        var grid = Ui.Node(body.Transform, "Grid", new(0.5f, 1f), Vector2.Zero, GridSize, new Vector2(0.5f, 1f));
+        var arrange = body.AddComponent<ShopArrange>();
+        arrange.head = head.GetComponent<UIRect>();
+        arrange.grid = grid.GetComponent<UIRect>();
 
-        Ui.Label(Ui.Node(head.Transform, "Title", new(0.5f, 0f), new(0, 60), new(560, 120)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
-        var coinBox = Ui.Node(screen.Transform, "CoinBox", new(1f, 0f), new(-40, 100), new(300, 100), new Vector2(1f, 0.5f));
-        Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(45, 0), new(70, 70)), Color.White).Sprite = Ui.CoinSprite();
-        shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(95, 0), new(205, 100), new Vector2(0f, 0.5f)), "0", 64, Color.White, outline: 4f));
+        Ui.Label(Ui.Node(head.Transform, "Title", new(0.5f, 0f), new(0, 60), new(380, 120)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
+        // Beside the title, in the head's top right corner, so the balance stays by what it buys at any shape.
+        var coinBox = Ui.Node(head.Transform, "CoinBox", new(1f, 0f), new(0, 60), new(190, 100), new Vector2(1f, 0.5f));
+        Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(32, 0), new(60, 60)), Color.White).Sprite = Ui.CoinSprite();
+        shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(70, 0), new(120, 100), new Vector2(0f, 0.5f)), "0", 60, Color.White, outline: 4f));
         shop.coins.Alignment = TextAnchor.MiddleLeft;
 
-        var name = Ui.Node(head.Transform, "ItemName", new(0.5f, 0f), new(0, 165), new(740, 90));
+        var name = Ui.Node(head.Transform, "ItemName", new(0.5f, 0f), new(0, 165), new(640, 90));
         Ui.Label(name, "Classic", 68, Color.White, "look_classic", outline: 5f);
         shop.itemName = name.GetComponent<StringRead>();
         var picture = Ui.Node(head.Transform, "Preview", new(0.5f, 0f), new(0, 390), new(540, 360));
@@ -93,14 +96,5 @@ internal static class ShopLayout
         var px = new byte[n * n * 4];
         FigureSketch.Figure(px, n, pose, Color.White);
         return Sprite.FromRgba(n, n, px, "pose" + pose);
-    }
-
-    static void Landscape(GameObject node, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var p = node.AddComponent<LandscapePlace>();
-        p.landscapeAnchorMin = p.landscapeAnchorMax = anchor;
-        p.landscapePivot = pivot;
-        p.landscapePosition = position;
-        p.landscapeSize = size;
     }
 }

@@ -159,4 +159,120 @@ public class ScreenLayoutTests : KitTest
         }
         Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures.Distinct().Take(40)));
     }
+
+    public static TheoryData<string> Covers => new() { "Pause", "Settings", "Language", "Levels", "Shop" };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Nothing_of_play_shows_under_a_menu_or_the_shop(string screen)
+    {
+        Boot(360, 640);
+        var canvas = Canvas.Sorted[0].Transform;
+        string[] play = ["Hint", "SwingHint", "ReleaseHint", "Level", "CoinBox", "Vibration", "PauseButton"];
+        // Every hint up at once, as a player waiting on the first rope would see them.
+        foreach (var n in play) Find(canvas, n)!.GameObject.SetActive(true);
+        if (screen == "Shop") Vimbly.ShopScreen.Instance!.Open();
+        else
+        {
+            Menus.Instance!.Open(Menus.Instance.rootScreen);
+            Menus.Instance.Open(screen);
+        }
+        Driver.Step();
+        var shown = play.Where(n => Find(canvas, n)!.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count == 0, $"under {screen}: {string.Join(", ", shown)}");
+
+        if (screen == "Shop") Vimbly.ShopScreen.Instance!.Close();
+        else Menus.Instance!.CloseAll();
+        Driver.Step();
+        // Back as play left it (the coach takes its hints down itself when it sees fit).
+        Assert.All(["Hud", "Level", "CoinBox", "Vibration", "PauseButton"], n => Assert.True(Find(canvas, n)!.GameObject.ActiveInHierarchy, $"{n} after {screen} closed"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_shop_keeps_its_parts_apart_on_the_screen(int width, int height)
+    {
+        Boot(width, height);
+        var shop = Vimbly.ShopScreen.Instance!;
+        shop.Open();
+        Driver.Step();
+        var parts = new List<(string, Rect)>();
+        foreach (var group in new[] { "Head", "Grid" })
+        {
+            var g = Find(shop.screen!.Transform, group)!;
+            for (int i = 0; i < g.ChildCount; i++) parts.Add((g.GetChild(i).Name, g.GetChild(i).GetComponent<UIRect>()!.ScreenRect));
+        }
+        Assert.True(parts.Count > 20, $"{parts.Count} parts");
+        var failures = Overlaps(parts, new(width, height));
+        Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void The_shop_shows_the_figure_in_the_look_picked_even_after_a_loss()
+    {
+        Boot(540, 960);
+        Vimbly.PlayerControls.Instance!.Contact(Vimbly.PlayerControls.Instance.GameObject);
+        Driver.RunSeconds(2f);
+        Assert.Equal(GameStates.Lost, GameController.GameState);
+        var shop = Vimbly.ShopScreen.Instance!;
+        shop.Open();
+        var mint = Vimbly.Cosmetics.Catalogue.First(c => c.Id == "figure_mint");
+        shop.Select(mint.Index);
+        Driver.Step();
+        var sprite = Find(shop.screen!.Transform, "Preview")!.GetComponent<Image>()!.Sprite!;
+        Assert.True(Count(sprite, mint.Color) > sprite.Width * sprite.Height / 50, "the picture shows a mint figure");
+        var sunset = Vimbly.Cosmetics.Catalogue.First(c => c.Id == "figure_sunset");
+        shop.Select(sunset.Index);
+        Driver.Step();
+        Assert.Equal(0, Count(sprite, mint.Color));
+        Assert.True(Count(sprite, sunset.Color) > sprite.Width * sprite.Height / 50, "the picture follows the pick");
+    }
+
+    static int Count(Sprite s, Color c)
+    {
+        int n = 0;
+        var px = s.Rgba!;
+        for (int i = 0; i < px.Length; i += 4)
+            if (Math.Abs(px[i] - c.R * 255) < 3 && Math.Abs(px[i + 1] - c.G * 255) < 3 && Math.Abs(px[i + 2] - c.B * 255) < 3) n++;
+        return n;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_won_figure_stands_clear_of_the_end_screen(int width, int height)
+    {
+        var saved = (Screen.HeadlessWidth, Screen.HeadlessHeight);
+        (Screen.HeadlessWidth, Screen.HeadlessHeight) = (width, height);
+        try
+        {
+            Boot(width, height);
+            var player = Vimbly.PlayerControls.Instance!;
+            player.Finish();
+            Driver.RunUntil(() => GameUI.Instance!.wonGroup!.ActiveInHierarchy, 300);
+            Driver.Run(30);
+            var cam = Vimbly.Camera.Instance!;
+            var view = cam.GetComponent<SceneCamera>()!;
+            var t = cam.Transform;
+            float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+            var failures = new List<string>();
+            var won = GameUI.Instance!.wonGroup!.Transform;
+            var parts = Enumerable.Range(0, won.ChildCount).Select(i => won.GetChild(i))
+                .Where(c => c.GameObject.ActiveInHierarchy && c.Name != "FigureStage").Select(c => (c.Name, c.GetComponent<UIRect>()!.ScreenRect)).ToList();
+            foreach (var body in player.GetComponent<Vimbly.Celebration>()!.bodies)
+            {
+                // Where the perspective view puts the body: its offset across the view over its depth.
+                var d = body.Position - t.Position;
+                float depth = Vector3.Dot(d, t.Forward);
+                var at = new Vector2(
+                    (1f + Vector3.Dot(d, t.Right) / (depth * tanY * width / height)) * width / 2f,
+                    (1f - Vector3.Dot(d, t.Up) / (depth * tanY)) * height / 2f);
+                Assert.InRange(at.X, 0f, width);
+                Assert.InRange(at.Y, 0f, height);
+                foreach (var (name, r) in parts)
+                    if (r.Contains(at)) failures.Add($"{body.GameObject.Name} at ({at.X:0},{at.Y:0}) under {name} {Show(r)}");
+            }
+            Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures));
+        }
+        finally { (Screen.HeadlessWidth, Screen.HeadlessHeight) = saved; }
+    }
 }
