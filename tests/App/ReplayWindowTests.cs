@@ -121,6 +121,10 @@ public sealed class ReplayWindowTests : IDisposable
             var line = game.WaitFor("Saved the last attempt to ", 10);
             Assert.True(line is not null, "F9 saved the attempt; log: " + game.Said);
             saved = System.Text.RegularExpressions.Regex.Match(line!, "Saved the last attempt to (.+?); play it").Groups[1].Value;
+            // Pressed again with nothing played since: it says so and writes no copy.
+            Xdotool("key", "--window", id, "F9");
+            Assert.True(game.WaitFor("The last attempt is saved already", 10) is not null, "a second F9 said the attempt is saved; log: " + game.Said);
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(saved)!, "*.json"));
         }
         Assert.True(File.Exists(saved), saved);
         var replay = Vimbly.Content.AttemptReplay.Parse("saved.json", File.ReadAllText(saved));
