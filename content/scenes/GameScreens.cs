@@ -100,8 +100,9 @@ internal static class GameScreens
         // After the end screen's own buttons: a controller's Start takes the first button of a group.
         ShopLayout.Build(root, uiGo, won, lost);
         // Titles, tallies, hints and buttons keep apart at any shape: where their places would meet they stack.
-        won.AddComponent<StackLayout>();
-        lost.AddComponent<StackLayout>();
+        // Clear of the notices' band at the bottom, so a notice ("Replay finished") never lies over a button.
+        won.AddComponent<StackLayout>().bottomMargin = MenuScreens.NoticeBand;
+        lost.AddComponent<StackLayout>().bottomMargin = MenuScreens.NoticeBand;
 
         // Vibration switch, top left: on means vibration is off.
         var vib = Ui.Node(root, "Vibration", new(0f, 0f), new(40, 60), new(120, 120), new Vector2(0f, 0f));

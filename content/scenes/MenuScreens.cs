@@ -9,7 +9,7 @@ internal static class MenuScreens
 {
     internal const string Pause = "Pause";
     /// <summary>The notices' band along the bottom edge, in canvas units.</summary>
-    const float NoticeBand = 180f;
+    internal const float NoticeBand = 180f;
     internal static readonly Color Plate = Color.FromHex(0x1B263B);
     internal static readonly Color PlateLight = Color.FromHex(0x2E4063);
 

@@ -16,6 +16,8 @@ public sealed class StackLayout : Behaviour
     public float gap = 24f;
     /// <summary>Space kept free at the top and bottom edges, in canvas units.</summary>
     public float margin = 40f;
+    /// <summary>Space kept free at the bottom edge, in canvas units, where that differs from the top (a band for notices).</summary>
+    public float bottomMargin = 40f;
 
     readonly record struct Authored(UIRect Rect, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Position);
 
@@ -87,7 +89,7 @@ public sealed class StackLayout : Behaviour
         if (rows.Count > 0)
         {
             // Off the bottom: all of it up, as far as the top margin allows.
-            float over = tops[^1] + rows[^1].bottom - rows[^1].top - (h - margin);
+            float over = tops[^1] + rows[^1].bottom - rows[^1].top - (h - bottomMargin);
             float room = tops[0] - margin;
             if (over > 0f && over <= room) { for (int r = 0; r < tops.Length; r++) tops[r] -= over; moved = true; }
             else if (over > 0f || tops[0] < margin) { StackShrunk(rows, h, rect.Pivot.Y); return; }
@@ -118,8 +120,11 @@ public sealed class StackLayout : Behaviour
         Stacked = true;
         float total = -gap;
         foreach (var row in rows) total += row.bottom - row.top + gap;
-        SetScale(MathF.Min(1f, (h - 2 * margin) / MathF.Max(1f, total)));
-        float y = h * pivotY - total / 2f;
+        float scale = MathF.Min(1f, (h - margin - bottomMargin) / MathF.Max(1f, total));
+        SetScale(scale);
+        // Drawn smaller about the pivot: start where the scaled stack comes out centred between the margins.
+        float pivot = h * pivotY, centre = (margin + h - bottomMargin) / 2f;
+        float y = pivot + (centre - pivot) / scale - total / 2f;
         foreach (var row in rows)
         {
             PlaceRow(row, y);

@@ -97,6 +97,12 @@ public class ScreenLayoutTests : KitTest
                 if (group.Transform.GetChild(i).GetComponent<UIRect>() is { } r && r.AnchorMin.Y == r.AnchorMax.Y)
                     parts.Add((r.GameObject.Name, r.ScreenRect));
             Assert.True(parts.Count >= 3, $"{group.Name}: only {parts.Count} parts");
+            // A notice over the end screen ("Replay finished") keeps to its band, under no part of the screen.
+            Notice.Show("replay_finished");
+            Driver.Step();
+            var plate = Find(Canvas.Sorted[0].Transform, "Notices")!.GetChild(0);
+            Assert.True(plate.GameObject.ActiveInHierarchy, "the notice shows");
+            parts.Add(("notice", plate.GetComponent<UIRect>()!.ScreenRect));
             failures.AddRange(Overlaps(parts, new(width, height)).Select(f => $"{group.Name}: {f}"));
         }
         Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures));
