@@ -17,7 +17,7 @@ sealed class ScriptedRun : Behaviour
     /// <summary>The window's input, handed back when the script is done.</summary>
     public IInputSource? PlayerInput;
     public WindowOptions? WindowOptions;
-    /// <summary>Opened over play a few frames before the last (from the pause menu, as a player would reach it).</summary>
+    /// <summary>Opened over play a few frames before the last (from the pause menu, as a player would reach it), or the shop.</summary>
     public string? Menu;
     int start = -1;
     bool handedBack;
@@ -26,8 +26,13 @@ sealed class ScriptedRun : Behaviour
     {
         if (start >= 0 && Menu is not null && Frames >= 0 && Time.FrameCount - start == Math.Max(0, Frames - 4) && Quillor.Tavrik.Menus.Instance is { } menus)
         {
-            menus.Open(menus.rootScreen);
-            if (Menu != menus.rootScreen) menus.Open(Menu);
+            // The shop is reached from the pause menu too, but is not one of its screens.
+            if (Menu == "Shop") Vimbly.ShopScreen.Instance?.Open();
+            else
+            {
+                menus.Open(menus.rootScreen);
+                if (Menu != menus.rootScreen) menus.Open(Menu);
+            }
         }
         if (start >= 0) { HandBackAtTheEnd(); return; }
         if (Quillor.Tavrik.GameController.GameState != Quillor.Tavrik.GameStates.Game) return;

@@ -31,11 +31,11 @@ internal static class ShopLayout
         arrange.head = head.GetComponent<UIRect>();
         arrange.grid = grid.GetComponent<UIRect>();
 
-        Ui.Label(Ui.Node(head.Transform, "Title", new(0.5f, 0f), new(0, 60), new(380, 120)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
+        Ui.Label(Ui.Node(head.Transform, "Title", new(0.5f, 0f), new(0, 60), new(300, 120)), "Shop", 96, Palette.Coin, "shop", outline: 6f);
         // Beside the title, in the head's top right corner, so the balance stays by what it buys at any shape.
-        var coinBox = Ui.Node(head.Transform, "CoinBox", new(1f, 0f), new(0, 60), new(190, 100), new Vector2(1f, 0.5f));
+        var coinBox = Ui.Node(head.Transform, "CoinBox", new(1f, 0f), new(0, 60), new(230, 100), new Vector2(1f, 0.5f));
         Ui.Panel(Ui.Node(coinBox.Transform, "Icon", new(0f, 0.5f), new(32, 0), new(60, 60)), Color.White).Sprite = Ui.CoinSprite();
-        shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(70, 0), new(120, 100), new Vector2(0f, 0.5f)), "0", 60, Color.White, outline: 4f));
+        shop.coins = Ui.OneLine(Ui.Label(Ui.Node(coinBox.Transform, "Count", new(0f, 0.5f), new(70, 0), new(160, 100), new Vector2(0f, 0.5f)), "0", 60, Color.White, outline: 4f));
         shop.coins.Alignment = TextAnchor.MiddleLeft;
 
         var name = Ui.Node(head.Transform, "ItemName", new(0.5f, 0f), new(0, 165), new(640, 90));

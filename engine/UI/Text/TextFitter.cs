@@ -29,19 +29,8 @@ internal static class TextFitter
         foreach (char c in text) if (c == '\n') paragraphs++;
         int lineCap = paragraphs * Math.Max(1, maxLines);
 
-        // On its own lines the width scales with the size: one measure gives the size, a second confirms it.
-        float single = 0f;
-        if (!style.Wraps)
-        {
-            var l = TextLayout.Build(text, style with { FontSize = full, WrapWidth = 0f });
-            float s = full;
-            if (l.Width > w || l.Height > h)
-                s = Quarter(full * MathF.Min(w / MathF.Max(l.Width, 1e-3f), h / MathF.Max(l.Height, 1e-3f)) * 0.995f);
-            while (s >= floor && !Fits(TextLayout.Build(text, style with { FontSize = s, WrapWidth = 0f }), w, h, int.MaxValue))
-                s = Quarter(s * 0.98f);
-            if (s >= floor) single = s;
-            if (single == full) return style with { FontSize = full, WrapWidth = 0f };
-        }
+        float single = style.Wraps ? 0f : OneLine(text, style, w, h, full, floor);
+        if (single == full) return style with { FontSize = full, WrapWidth = 0f };
 
         // Wrapped: the largest size of a falling series that fits, if it beats one line by enough. A word is broken
         // inside only when nothing else fits: a label shrinks to one line first.
@@ -60,6 +49,19 @@ internal static class TextFitter
         // A text held to one line (a number) stays one line at the floor rather than break.
         if (maxLines == 1 && !style.Wraps) return style with { FontSize = floor, WrapWidth = 0f };
         return style with { FontSize = floor, WrapWidth = w };
+    }
+
+    /// <summary>The largest size, at most <paramref name="full"/>, at which the text fits on its own lines; 0 below <paramref name="floor"/>.</summary>
+    static float OneLine(string text, in TextStyle style, float w, float h, float full, float floor)
+    {
+        // On its own lines the width scales with the size: one measure gives the size, a second confirms it.
+        var l = TextLayout.Build(text, style with { FontSize = full, WrapWidth = 0f });
+        float s = full;
+        if (l.Width > w || l.Height > h)
+            s = Quarter(full * MathF.Min(w / MathF.Max(l.Width, 1e-3f), h / MathF.Max(l.Height, 1e-3f)) * 0.995f);
+        while (s >= floor && !Fits(TextLayout.Build(text, style with { FontSize = s, WrapWidth = 0f }), w, h, int.MaxValue))
+            s = Quarter(s * 0.98f);
+        return s >= floor ? s : 0f;
     }
 
     /// <summary>The largest size of a falling series above <paramref name="above"/> that fits wrapped, breaking inside words only if allowed.</summary>
