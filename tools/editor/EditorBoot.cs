@@ -55,7 +55,11 @@ public static class EditorBoot
         {
             Application.PersistentDataPath = data;
             PlayTest.Folder = Directory.CreateDirectory(Path.Combine(data, "levels")).FullName;
-            File.WriteAllText(Path.Combine(PlayTest.Folder, "Level1.json"), session.Editor.Level.ToJson());
+            if (!Storage.Write(Path.Combine(PlayTest.Folder, "Level1.json"), System.Text.Encoding.UTF8.GetBytes(session.Editor.Level.ToJson()), out var problem))
+            {
+                Console.Error.WriteLine($"Vimbly: the editor's play-test file can't be written ({problem}).");
+                return 2;
+            }
             LevelFolder.Use(PlayTest.Folder);
             EditorSession.Current = session;
             window.QuitOnEscape = false;

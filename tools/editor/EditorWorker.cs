@@ -36,7 +36,8 @@ public static class EditorWorker
             if (args[3] == "1")
                 foreach (var f in findings) Say("problem", new { what = f.Text, kind = f.Kind.ToString(), z = f.Z, y = f.Y });
             if (findings.Count > 0) return 0;
-            File.WriteAllText(Path.Combine(folder, "Level1.json"), json);
+            if (!Engine.Storage.Write(Path.Combine(folder, "Level1.json"), System.Text.Encoding.UTF8.GetBytes(json), out var problem))
+                throw new IOException($"the level can't be written to {folder}: {problem}");
             LevelFolder.Use(folder);
             for (int i = from; i < from + count; i++)
                 foreach (var delay in new[] { 0f, BotTester.LateMs })

@@ -50,7 +50,11 @@ static class PlayTest
             return;
         }
         if (Folder is null) return;
-        File.WriteAllText(Path.Combine(Folder, "Level1.json"), json);
+        if (!Storage.Write(Path.Combine(Folder, "Level1.json"), System.Text.Encoding.UTF8.GetBytes(json), out var problem))
+        {
+            session.Say($"Can't play: the play-test file can't be written ({problem}).");
+            return;
+        }
         LevelFolder.Reload("Level1");
         Time.TimeScale = 1f;
         // Every play-test is the folder's first level, whatever an earlier one's win moved the index to.

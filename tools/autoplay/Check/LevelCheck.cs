@@ -22,7 +22,8 @@ public static class LevelCheck
         var before = LevelFolder.Path;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Level1.json"), json);
+            if (!Engine.Storage.Write(Path.Combine(folder, "Level1.json"), System.Text.Encoding.UTF8.GetBytes(json), out var problem))
+                throw new IOException($"the level can't be written to {folder}: {problem}");
             LevelFolder.Use(folder);
             var delays = new List<DelayResult>();
             foreach (var d in Difficulty.Delays)
