@@ -7,6 +7,8 @@ namespace Engine;
 /// a frame. Only the newest bytes of each file wait; files are written in the order they were handed over, each
 /// whole (a temporary file renamed over the old one), so the disk always holds the old or the new record. A write
 /// that fails waits and is tried again at the next save or after <see cref="RetryInterval"/>, and once more at exit.
+/// While saves keep coming the writer looks for them every <see cref="LookInterval"/> instead of being woken by each,
+/// so a save costs the frame no system call: a burst of coins becomes a few writes, each up to that much later.
 /// </summary>
 internal static class SaveWriter
 {
@@ -60,7 +62,10 @@ internal static class SaveWriter
                 thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
                 thread.Start();
             }
-            Monitor.PulseAll(gate);
+            lastSave = Stopwatch.GetTimestamp();
+            // While saves keep coming the writer looks for them itself: waking it from here would cost the frame a
+            // system call, and often its core, for the length of the write.
+            if (asleep || WaitForEachSave) Monitor.PulseAll(gate);
         }
         if (WaitForEachSave) Finish(TimeSpan.FromSeconds(10), seq);
     }
@@ -159,11 +164,30 @@ internal static class SaveWriter
     {
         if (pending.Count > 0 && failedAt >= 0)
         {
+            // A newer save is tried at the next look, a failed one again after the retry interval.
             var wait = RetryInterval - Stopwatch.GetElapsedTime(failedAt);
-            if (wait > TimeSpan.Zero) Monitor.Wait(gate, wait);
+            if (wait > TimeSpan.Zero) Monitor.Wait(gate, wait < LookInterval ? wait : LookInterval);
         }
-        else Monitor.Wait(gate);
+        else if (Stopwatch.GetElapsedTime(lastSave) < StayAwake) Monitor.Wait(gate, LookInterval);
+        else
+        {
+            asleep = true;
+            Monitor.Wait(gate);
+            asleep = false;
+        }
     }
+
+    /// <summary>How often the writer looks for new saves while they keep coming; the most a save waits before its write starts.</summary>
+    internal static readonly TimeSpan LookInterval = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long after the last save the writer keeps looking before it sleeps until the next one wakes it.</summary>
+    static readonly TimeSpan StayAwake = TimeSpan.FromSeconds(10);
+
+    // Under the gate: the writer waits with no time limit, so the next save must wake it.
+    [KeptByReset("the writer thread's own state, which outlives a reset")]
+    static bool asleep;
+    [KeptByReset("a time stamp; only compared with the clock")]
+    static long lastSave;
 
     /// <summary>Writes what waits (for at most <paramref name="timeout"/>), then forgets every pending save (tests letting go of a folder).</summary>
     internal static void Reset(TimeSpan timeout)
