@@ -16,6 +16,33 @@ public sealed class FigureSet
         return f;
     }
 
+    readonly List<(string key, JsonNode node)> kept = new();
+    readonly List<string> earlierOrder = new();
+
+    /// <summary>
+    /// Keeps the figures of an earlier report that this run did not measure (<c>--merge</c>: the headless figures
+    /// measured again on a quiet machine, the window figures kept), each marked with the run it came from.
+    /// </summary>
+    public void KeepFrom(JsonObject earlier)
+    {
+        string from = (string?)earlier["machine"]?["started_utc"] ?? "an earlier run";
+        var measured = Figures.Select(f => f.Key).ToHashSet();
+        var keys = new JsonArray();
+        foreach (var (key, node) in earlier)
+        {
+            if (node is JsonObject { } fig && fig["median"] is not null) earlierOrder.Add(key);
+            if (node is not JsonObject f || f["median"] is null || measured.Contains(key)) continue;
+            var copy = f.DeepClone().AsObject();
+            copy["measured_utc"] = from;
+            kept.Add((key, copy));
+            keys.Add(key);
+        }
+        if (keys.Count > 0) Notes["kept_from_earlier_run"] = new JsonObject { ["started_utc"] = from, ["keys"] = keys };
+        if (earlier["notes"] is JsonObject n)
+            foreach (var (k, v) in n)
+                if (!Notes.ContainsKey(k) && k is not "window") Notes[k] = v?.DeepClone();
+    }
+
     public JsonObject ToJson()
     {
         var machine = new JsonObject
@@ -29,7 +56,12 @@ public sealed class FigureSet
             ["seconds"] = Math.Round((DateTime.UtcNow - started).TotalSeconds, 1),
         };
         var o = new JsonObject { ["machine"] = machine };
-        foreach (var f in Figures) o[f.Key] = f.ToJson();
+        // A merged report keeps the earlier one's order of figures; figures it did not have come after.
+        var all = Figures.Select(f => (key: f.Key, node: (JsonNode)f.ToJson())).Concat(kept.Select(k => (k.key, node: k.node.DeepClone()))).ToList();
+        foreach (var key in earlierOrder)
+            if (all.FirstOrDefault(a => a.key == key) is { node: not null } hit) o[key] = hit.node;
+        foreach (var (key, node) in all)
+            if (!o.ContainsKey(key)) o[key] = node;
         if (Notes.Count > 0) o["notes"] = Notes.DeepClone();
         return o;
     }

@@ -16,7 +16,7 @@ public static class JsonCommand
 
     public static int Run(string[] args)
     {
-        if (args.Length < 2) { Console.Error.WriteLine("usage: bench -- json FILE [--only key,key] [--repeats N]"); return 2; }
+        if (args.Length < 2) { Console.Error.WriteLine("usage: bench -- json FILE [--only key,key] [--repeats N] [--merge]"); return 2; }
         string file = args[1];
         var only = Option(args, "--only")?.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
         int repeats = int.TryParse(Option(args, "--repeats"), out int r) && r >= 3 ? r : 3;
@@ -87,6 +87,12 @@ public static class JsonCommand
         if (!display) set.Notes["window"] = "no display: window figures left out (run under xvfb-run -a)";
 
         set.PrintTable(Console.Out);
+        if (args.Contains("--merge") && File.Exists(file))
+        {
+            set.KeepFrom((JsonObject)JsonNode.Parse(File.ReadAllText(file))!);
+            if (!display && set.Notes["kept_from_earlier_run"]?["started_utc"] is JsonNode from)
+                set.Notes["window"] = $"no display in this run: the window figures are those of the run of {from} UTC, kept";
+        }
         set.Write(file);
         Console.WriteLine($"wrote {Path.GetFullPath(file)}");
         return 0;
