@@ -63,7 +63,7 @@ public static class ReadmeCommand
         return key switch
         {
             "physics_step_ratio" => $". Ours {Med("ours_ms_per_step")} ms a step, bare {Med("bare_ms_per_step")} ms, {Med("ours_bytes_per_step")} B a step; ray hits {d["ours_ray_hits"]} ours, {d["bare_ray_hits"]} bare",
-            "game_frame_ratio" => $". {Med("frame_ms_per_frame")} ms a frame",
+            "game_frame_ratio" => $". {Med("frame_ms_per_frame")} ms a frame, of which the physics step {Med("physics_ms_per_frame")} ms; the same pass with the coach's foresight off: ratio {Med("ratio_with_the_coach_off")}, {Med("frame_ms_per_frame_coach_off")} ms a frame",
             "worst_frame_cpu_ms" => $". Cold first pass {Med("cold_pass_cpu_max_ms")} ms; warm p99 {Med("warm_cpu_p99_ms")} ms",
             "steady_frame_alloc_bytes" => $". Headless {Med("headless_bytes")} B in {Med("headless_allocating_frames")} of {Med("headless_steady_frames")} steady frames; window {Med("window_bytes")} B in {Med("window_allocating_frames")} of {Med("window_steady_frames")}; per event kind (B a frame): {Kinds(d["headless_bytes_by_event"] as JsonObject)}",
             "level_load_new_ms_max" => $". Cold first load (boot to play) {Med("cold_boot_to_first_play_ms")} ms",
@@ -76,7 +76,7 @@ public static class ReadmeCommand
             "play_frame_alloc_bytes" => $". {Med("warm_allocating_frames")} of {Med("warm_frames")} frames allocate; cold pass {Med("cold_bytes_per_frame")} B a frame",
             "level_load_per_object_us" => $". Fit r² {Med("r2")}",
             "frame_per_offscreen_object_ns" => $". Frame at the fit's zero objects {Med("frame_fixed_ms")} ms",
-            _ when key.StartsWith("save_write_", StringComparison.Ordinal) => $". Slowest write {Med("max_ms")} ms",
+            _ when key.StartsWith("save_write_", StringComparison.Ordinal) => $". Slowest call {Med("max_ms")} ms; the writer's own write p50 {Med("writer_write_p50_ms")} ms, p99 {Med("writer_write_p99_ms")} ms, slowest {Med("writer_write_max_ms")} ms",
             _ when key.EndsWith("_pinned_p50_ms", StringComparison.Ordinal) => $". The process's CPU time (every thread, the renderer's too) {Med("process_cpu_p50_ms")} ms a frame",
             _ when key.EndsWith("_governor_scale_p50", StringComparison.Ordinal) => $". Lowest scale {Med("scale_min")}",
             "render_same_scene_ratio" when d["scenes"] is JsonArray sc => ". " + string.Join("; ", sc.Select(x => $"{x!["scene"]}: {N(D(x["ours_ms"]))} ms ours, {N(D(x["bare_ms"]))} ms bare, {x["meshes_drawn"]} of {x["meshes_in_scene"]} meshes drawn")),

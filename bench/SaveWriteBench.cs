@@ -5,10 +5,11 @@ using Quillor.Tavrik;
 using Vimbly.Harness;
 
 /// <summary>
-/// The progress file's write inside the call that changes the coins, timed alone (wall and thread CPU time) on a
-/// quiet disk and on a busy one: a second thread writes large files to the same file system and flushes each to
-/// the disk (a build or a copy beside the game), or writes them without flushing until the kernel holds back every
-/// writer of the system for its dirty pages (a large download). Quiet and busy blocks interleave.
+/// What a save costs the frame (the call that changes the coins: the record encoded and handed to the save writer),
+/// timed alone (wall and thread CPU time), and the writer's own write of the same bytes (a temporary file written and
+/// renamed over the old one), each on a quiet disk and on a busy one: a second thread writes large files to the same
+/// file system and flushes each to the disk (a build or a copy beside the game), or writes them without flushing until
+/// the kernel holds back every writer of the system for its dirty pages (a large download). Quiet and busy blocks interleave.
 /// </summary>
 public static class SaveWriteBench
 {
@@ -24,8 +25,11 @@ public static class SaveWriteBench
         var rounds = new JsonArray();
         var wall = new Dictionary<Disk, List<double>>();
         var cpu = new Dictionary<Disk, List<double>>();
+        var direct = new Dictionary<Disk, List<double>>();
+        var folder = Engine.DataFolder.SaveFolder ?? throw new InvalidOperationException("no save folder");
+        var record = File.ReadAllBytes(SaveLoad.ProgressPath);
         var rate = new Dictionary<Disk, (long bytes, double seconds)>();
-        foreach (var d in Enum.GetValues<Disk>()) { wall[d] = new(); cpu[d] = new(); rate[d] = (0, 0); }
+        foreach (var d in Enum.GetValues<Disk>()) { wall[d] = new(); cpu[d] = new(); direct[d] = new(); rate[d] = (0, 0); }
         var order = new[] { Disk.Quiet, Disk.Flushing, Disk.Quiet, Disk.Dirty };
         for (int b = 0; b < Rounds * order.Length; b++)
         {
@@ -50,6 +54,10 @@ public static class SaveWriteBench
                 GameController.CoinsAdd(1);
                 wall[disk].Add(Stopwatch.GetElapsedTime(w0).TotalMilliseconds);
                 cpu[disk].Add((ThreadCpu.Nanoseconds() - c0) / 1e6);
+                // The write the writer's thread makes of such a save, here on this thread so it can be timed alone.
+                long d0 = Stopwatch.GetTimestamp();
+                if (!folder.Write(ProbeFile, record, out string? problem)) throw new IOException($"the probe write failed: {problem}");
+                direct[disk].Add(Stopwatch.GetElapsedTime(d0).TotalMilliseconds);
                 Thread.Sleep(16); // one frame apart, so the flush thread keeps up as it does in play
             }
             if (writer is not null)
@@ -68,7 +76,12 @@ public static class SaveWriteBench
                 {
                     int n = d == Disk.Quiet ? 2 * WritesPerBlock : WritesPerBlock;
                     var last = wall[d].Skip(wall[d].Count - n).ToList();
-                    round[d.ToString().ToLowerInvariant()] = new JsonObject { ["p99_ms"] = Stats.Percentile(last, 99), ["max_ms"] = last.Max() };
+                    var lastWrites = direct[d].Skip(direct[d].Count - n).ToList();
+                    round[d.ToString().ToLowerInvariant()] = new JsonObject
+                    {
+                        ["p99_ms"] = Stats.Percentile(last, 99), ["max_ms"] = last.Max(),
+                        ["write_p50_ms"] = Stats.Percentile(lastWrites, 50), ["write_p99_ms"] = Stats.Percentile(lastWrites, 99), ["write_max_ms"] = lastWrites.Max(),
+                    };
                 }
                 round["load_1m"] = Machine.LoadAverage1();
                 rounds.Add(round);
@@ -78,15 +91,23 @@ public static class SaveWriteBench
         foreach (var d in Enum.GetValues<Disk>())
         {
             var o = Summary(wall[d], cpu[d]);
+            o["write_p50_ms"] = Stats.Percentile(direct[d], 50);
+            o["write_p99_ms"] = Stats.Percentile(direct[d], 99);
+            o["write_max_ms"] = direct[d].Max();
+            o["write_over_16ms"] = direct[d].Count(w => w > 16.7);
             if (d != Disk.Quiet) o["other_writer_mb_per_s"] = rate[d].seconds > 0 ? rate[d].bytes / 1e6 / rate[d].seconds : 0;
             result[d.ToString().ToLowerInvariant()] = o;
         }
+        File.Delete(Path.Combine(folder.Path, ProbeFile));
         return result;
     }
+
+    const string ProbeFile = "bench-probe.dat";
+
     /// <summary>Three figures from the child: the write's p99 on a quiet, a flushing and a dirty disk, each round a repeat.</summary>
     public static void Add(FigureSet set, JsonObject child)
     {
-        string what = "wall time of the progress file's write inside the call that changes the coins (encode, write to a spare temporary file, rename over the old one; the flush to the disk is on its own thread), "
+        string what = "wall time of the call that changes the coins, as the frame pays it (the progress record encoded and handed to the save writer, whose thread writes it), "
             + $"{WritesPerBlock} calls a block one frame apart, in a headless game";
         var disks = new (string key, string name, string how)[]
         {
@@ -98,7 +119,7 @@ public static class SaveWriteBench
         {
             var f = set.Add(new Figure($"save_write_{key}_disk_p99_ms", "ms", $"99th percentile of the {what}, the disk {name}: {how}")
             {
-                Baseline = "none: the time itself; its quiet-disk twin and the coin frames' figure put it in scale",
+                Baseline = "none: the time itself; its quiet-disk twin and the coin frames' figure put it in scale. Beside it, the writer's own write of the same record (temporary file, rename), timed alone on the same disk",
                 Goal = "reported",
             });
             foreach (var r in child["rounds"]!.AsArray())
@@ -106,6 +127,11 @@ public static class SaveWriteBench
                 f.Add(r![key]!["p99_ms"]!.GetValue<double>(), r["load_1m"]!.GetValue<double>());
                 if (f.Detail["max_ms"] is not JsonArray a) f.Detail["max_ms"] = a = new JsonArray();
                 a.Add(global::Figure.Round(r[key]!["max_ms"]!.GetValue<double>()));
+                foreach (var w in new[] { "write_p50_ms", "write_p99_ms", "write_max_ms" })
+                {
+                    if (f.Detail["writer_" + w] is not JsonArray wa) f.Detail["writer_" + w] = wa = new JsonArray();
+                    wa.Add(global::Figure.Round(r[key]![w]!.GetValue<double>()));
+                }
             }
             var all = child[key]!.AsObject();
             f.Detail["all_rounds"] = all.DeepClone();

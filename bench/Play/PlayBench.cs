@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Engine;
 using Quillor.Tavrik;
+using Vimbly;
 using Vimbly.Content;
 using Vimbly.Harness;
 
@@ -15,6 +16,9 @@ namespace Bench.Play;
 public static class PlayBench
 {
     public const int LevelCount = 12;
+
+    /// <summary>The pass number of the warm pass played with the coach off (headless only).</summary>
+    public const int CoachOffPass = 2;
 
     /// <param name="warmPass">Play the second, warm pass too (a window pass takes minutes on software GL).</param>
     public static JsonObject Run(int bootLevel, bool window, bool warmPass = true)
@@ -33,6 +37,14 @@ public static class PlayBench
         {
             play.Pass = 1;
             play.PlayLevels(Enumerable.Range(0, LevelCount));
+            if (!window)
+            {
+                // The same warm pass once more with the coach's foresight switched off, to show its share of the frame.
+                play.Pass = CoachOffPass;
+                play.BeforeLevel = static () => { if (EngineObject.FindObjectOfType<Coach>() is { } c && c) c.Enabled = false; };
+                play.PlayLevels(Enumerable.Range(0, LevelCount));
+                play.BeforeLevel = null;
+            }
         }
         return Summarise(play, bootLevel, bootMs, errors, player.Describe, window);
     }
@@ -64,6 +76,9 @@ public static class PlayBench
                 ["sim_speed"] = l.PlayWallMs > 0 ? l.PlayFrames * HeadlessGame.FrameTime / (l.PlayWallMs / 1000) : 0,
             });
         o["levels"] = levels;
+        var off = play.Frames.Where(f => f.Pass == CoachOffPass && (f.Events & FrameEvents.Load) == 0).ToList();
+        if (off.Count > 0)
+            o["coach_off"] = new JsonObject { ["frames"] = off.Count, ["frame_wall_sum_ms"] = off.Sum(f => f.WallMs), ["physics_sum_ms"] = off.Sum(f => f.PhysicsMs) };
         foreach (int pass in new[] { 0, 1 })
         {
             var frames = play.Frames.Where(f => f.Pass == pass).ToList();

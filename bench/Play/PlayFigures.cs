@@ -75,6 +75,12 @@ public static class PlayFigures
             Append(loadNew.Detail, "cold_boot_to_first_play_ms", D(run["boot_to_play_ms"]));
             Append(loadNew.Detail, "cold_boot_level", (string?)run["boot_level"]);
             Append(frame.Detail, "frame_ms_per_frame", D(warm["frame_wall_sum_ms"]) / Math.Max(1, (int)warm["frames"]! - (int)warm["load_frames"]!));
+            Append(frame.Detail, "physics_ms_per_frame", D(warm["physics_sum_ms"]) / Math.Max(1, (int)warm["frames"]! - (int)warm["load_frames"]!));
+            if (run["coach_off"] is JsonObject off)
+            {
+                Append(frame.Detail, "ratio_with_the_coach_off", D(off["frame_wall_sum_ms"]) / D(off["physics_sum_ms"]));
+                Append(frame.Detail, "frame_ms_per_frame_coach_off", D(off["frame_wall_sum_ms"]) / Math.Max(1, (int)off["frames"]!));
+            }
         }
         var perLevel = new JsonObject();
         foreach (var (name, list) in firstLoads.OrderBy(k => k.Key.Length).ThenBy(k => k.Key)) perLevel[name] = Figure.Round(Stats.Median(list));

@@ -25,6 +25,9 @@ public sealed class Playthrough : IDisposable
 
     public int Pass { get; set; }
 
+    /// <summary>Runs before each level of <see cref="PlayLevels"/> is loaded and again once it is (a pass that changes a setting of the game).</summary>
+    public Action? BeforeLevel { get; set; }
+
     public Playthrough(HeadlessGame game, ILevelPlayer player)
     {
         this.game = game;
@@ -47,6 +50,7 @@ public sealed class Playthrough : IDisposable
         bool first = true;
         foreach (int index in indices)
         {
+            BeforeLevel?.Invoke();
             if (!first || GameController.LevelIndex != index || game.State != GameStates.Game)
             {
                 double loadMs = Load(index);
@@ -81,6 +85,7 @@ public sealed class Playthrough : IDisposable
     /// <summary>Plays the current level; a lost play is tried again as a player would, up to <see cref="Attempts"/> times, then the level counts as forced.</summary>
     LevelPlay PlayCurrent()
     {
+        BeforeLevel?.Invoke();
         var lp = new LevelPlay { Pass = Pass, Level = GameController.LevelIndex, Name = CurrentName, FirstLoad = pendingFirstLoad };
         pendingFirstLoad = false;
         Levels.Add(lp);
