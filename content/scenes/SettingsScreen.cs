@@ -108,10 +108,7 @@ internal static class SettingsScreen
         var lr = label.GetComponent<UIRect>()!;
         lr.SetAnchors(new(0f, 0f), new(Split, 1f));
         lr.SizeDelta = new(-48, -16);
-        var labelText = Ui.Label(label, def.Text, 46, Color.White, def.Id, outline: 3f);
-        labelText.Alignment = TextAnchor.MiddleLeft;
-        // As small as a value may go, so a long word (Thai writes a label as one) stays whole on one line.
-        labelText.MinFontSize = 26f;
+        Ui.Label(label, def.Text, 46, Color.White, def.Id, outline: 3f).Alignment = TextAnchor.MiddleLeft;
 
         var value = Ui.Node(go.Transform, "Value", new(0.75f, 0.5f), Vector2.Zero, new(0, 0));
         var vr = value.GetComponent<UIRect>()!;

@@ -57,7 +57,7 @@ static class Cli
 
     static int Usage()
     {
-        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | draft --hardness H --length L [--seed S] [--theme T] [--tries N] [--seeds K] [--target HARDNESS] [--kinds ...] [--all] --out FILE.json | par [LevelN ... | FILE.json ...] [--seeds N] | follow [--levels N] [--runs K] [--delay MS] [--jitter MS] [--jobs J] [--verbose] | shots DIR | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
+        Console.Error.WriteLine("Usage: Autoplay bot [--seeds N] [--levels Level3,Level7] [--pool N] [--delay MS] [--jitter MS] | bot-trace LevelN [--run I] [--every K] [--delay MS] | difficulty [--seeds N] [--out DIR] | check FILE.json [--seeds N] | draft --hardness H --length L [--seed S] [--theme T] [--tries N] [--seeds K] [--target HARDNESS] [--kinds ...] [--all] --out FILE.json | par [LevelN ... | FILE.json ...] [--seeds N] | follow [--levels N] [--runs K] [--delay MS] [--jitter MS] [--jobs J] [--verbose] | shots DIR [--size WxH] [--lang CODE] [--reduced-motion] | record [LevelN ...] | verify [--fresh] [LevelN ...] | play N [--frames F] [--every K] [--press DOWN:UP ...] [--solution] | same N [times] | restarts");
         return 2;
     }
 

@@ -56,7 +56,10 @@ public sealed class Text : Graphic
     public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
     /// <summary>Shrink (and wrap) a text that does not fit its rectangle; off draws it at its size whatever it overflows.</summary>
     public bool BestFit { get => bestFit; set => bestFit = value; }
-    /// <summary>The smallest size fitting may shrink to, in canvas units (never more than <see cref="FontSize"/>).</summary>
+    /// <summary>
+    /// The smallest size fitting may shrink to, in canvas units (never more than <see cref="FontSize"/>); a text that is
+    /// one word with no break in it may go a fifth under it on one line rather than be broken inside.
+    /// </summary>
     public float MinFontSize { get => minFontSize; set => minFontSize = value > 0 ? value : minFontSize; }
     /// <summary>Most lines fitting may wrap one paragraph onto (1: shrink only).</summary>
     public int MaxLines { get => maxLines; set => maxLines = Math.Max(1, value); }

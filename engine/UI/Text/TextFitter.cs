@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Chooses the largest font size at which a text fits a box: on its own lines, or wrapped onto a few lines where the
-/// box is tall enough, and never below a floor (a text too long even there is drawn at the floor, wrapped). Sizes
+/// box is tall enough, and never below a floor (a text too long even there is drawn at the floor, wrapped). A word is
+/// broken inside only when nothing else fits; one word with no break in it first goes a little under the floor. Sizes
 /// are quarter pixels and wrap widths whole pixels, as the text cache keys them, so the drawn layout is the one
 /// measured here.
 /// </summary>
@@ -12,6 +13,8 @@ internal static class TextFitter
     const float Step = 0.94f;
     /// <summary>Wrapping wins only when it allows a size this much larger than one line would; else one smaller line reads better.</summary>
     const float WrapGain = 1.08f;
+    /// <summary>How far under the floor one word with no break in it may shrink to stay whole.</summary>
+    internal const float UnderFloor = 0.8f;
 
     /// <param name="text">The text to fit.</param>
     /// <param name="style">The style at full size; its wrap width, when set, means "always wrap".</param>
@@ -43,6 +46,10 @@ internal static class TextFitter
         if (single > 0f) return style with { FontSize = single, WrapWidth = 0f };
         if (maxLines > 1 || style.Wraps)
         {
+            // One word with no break in it (a Thai label): a little under the floor on one line reads better than
+            // the word broken in two.
+            float under = style.Wraps || LineBreaker.Pieces(text).Count > 1 ? 0f : OneLine(text, style, w, h, full, Quarter(floor * UnderFloor));
+            if (under > 0f) return style with { FontSize = under, WrapWidth = 0f };
             var found = Wrapped(text, style, w, h, full, floor, 0f, style.Wraps ? int.MaxValue : lineCap, true);
             if (found is not null) return found.Value;
         }

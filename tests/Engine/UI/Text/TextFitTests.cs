@@ -64,6 +64,26 @@ public sealed class TextFitTests : UITest
         Assert.True(l.Width <= w && style.FontSize >= 20f, $"{l.Width} at {style.FontSize}");
     }
 
+    [Theory]
+    [InlineData("ลดการเคลื่อนไหว", true)]    // one word: a little under the floor, whole
+    [InlineData("Weniger Bewegung", false)]  // a space to break at: wrapped there, at the floor
+    public void Only_a_word_with_no_break_in_it_goes_under_the_floor_to_stay_whole(string value, bool oneLine)
+    {
+        // Wide enough for the text on one line at 18 px, but not at the floor of 20.
+        float w = MathF.Ceiling(TextShaper.Measure(value, 18f, false, FontScript.Thai)) + 1f;
+        var l = Layout(Label(value, new Rect(0, 0, w, 300), floor: 20f), out var style);
+        if (oneLine)
+        {
+            Assert.Single(l.Lines);
+            Assert.InRange(style.FontSize, 20f * 0.8f, 19.99f);
+        }
+        else
+        {
+            Assert.Equal(2, l.Lines.Count);
+            Assert.True(style.FontSize >= 20f, $"{style.FontSize}");
+        }
+    }
+
     [Fact]
     public void A_word_too_long_for_one_line_even_at_the_floor_breaks_between_syllables()
     {
