@@ -43,7 +43,8 @@ public sealed class LineBreakTests
         var rows = Quillor.Tavrik.CSVReader.ReadRows(new StreamReader(stream!).ReadToEnd());
         int th = Array.IndexOf(rows[0], "th");
         var data = new TheoryData<string>();
-        foreach (var row in rows.Skip(1)) data.Add(row[th]);
+        // Several keys share a text; each is tested once.
+        foreach (var text in rows.Skip(1).Select(r => r[th]).Distinct()) data.Add(text);
         return data;
     }
 
