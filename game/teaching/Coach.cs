@@ -9,7 +9,8 @@ namespace Vimbly;
 /// finish, and "press" in the air a reaction time before a press that catches a rope whose swing is safe (both
 /// foreseen by <see cref="ReleaseForecast"/>), until the player has won several levels with a good release (kept in
 /// the records, across runs of the game). The hints come back after repeated losses on one level, and for good
-/// after a loss that followed an unhinted release or press that could only lead to harm. After a loss that followed
+/// after a loss that followed an unhinted release or press that could only lead to harm, or a fall past a moment
+/// when a press would have caught a rope safely. After a loss that followed
 /// a press with nothing in reach, a one-line tip on the end screen.
 /// </summary>
 public sealed class Coach : Behaviour
@@ -44,7 +45,7 @@ public sealed class Coach : Behaviour
     static int goodReleases, attemptReleases, lossesHere;
     static string? lossLevel;
 
-    [NonSerialized] bool lastPressMissed, wasAttached, misjudged, cueStillGood, pressStillGood;
+    [NonSerialized] bool lastPressMissed, wasAttached, misjudged, couldCatch, cueStillGood, pressStillGood;
     [NonSerialized] float lastWorth, lastPressWorth;
     [NonSerialized] readonly ReleaseForecast forecast = new();
     /// <summary>Worth of letting go at each moment from now on, through the reaction time and the swing after it.</summary>
@@ -111,7 +112,7 @@ public sealed class Coach : Behaviour
                 break;
             case GameStates.Game:
                 attemptReleases = 0;
-                misjudged = false;
+                misjudged = couldCatch = false;
                 if (level != lossLevel) lossesHere = 0;
                 break;
             case GameStates.Won:
@@ -120,7 +121,7 @@ public sealed class Coach : Behaviour
                 lossLevel = null;
                 break;
             case GameStates.Lost:
-                if (misjudged) Records.ReleaseForgotten();
+                if (misjudged || couldCatch) Records.ReleaseForgotten();
                 lossesHere = level == lossLevel ? lossesHere + 1 : 1;
                 lossLevel = level;
                 break;
@@ -145,6 +146,7 @@ public sealed class Coach : Behaviour
             lastPressMissed = p.ActivePoint is null;
             // A press, unhinted, that could only lead to harm: if the attempt is lost, the skill is not there yet.
             if (swingShown <= 0f && lastPressWorth == float.NegativeInfinity) misjudged = true;
+            couldCatch = false;
         }
         else if (Input.GetPointerUp() && wasAttached)
         {
@@ -168,6 +170,8 @@ public sealed class Coach : Behaviour
         bool free = p.ActivePoint is null;
         bool pressSoon = free && PressSoon(p, v);
         if (!free) lastPressWorth = 0f;
+        // A flight in which a press would have caught a rope safely: a fall from it without a press is a skill not there yet.
+        couldCatch = free && (couldCatch || lastPressWorth > float.NegativeInfinity);
         swingShown = teaching && pressSoon && p.ReachPoint is not null ? MinShowTime : free && pressStillGood ? swingShown - dt : 0f;
         bool coaching = releaseShown > 0f || swingShown > 0f;
         Show(releaseHint, releaseShown > 0f);

@@ -117,9 +117,10 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_loss_after_letting_go_where_no_rope_could_catch_brings_the_hints_back_and_one_after_a_good_release_does_not(bool badRelease)
+    [InlineData("harmful release", true)]
+    [InlineData("good release, no press", true)]
+    [InlineData("no release", false)]
+    public void A_loss_after_a_misjudged_release_or_a_missed_press_brings_the_hints_back_and_a_plain_loss_does_not(string play, bool forgotten)
     {
         foreach (var l in new[] { "Level1", "Level2", "Level3" }) Records.ReleaseLearnedIn(l);
         Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
@@ -132,15 +133,24 @@ public class CoachTests(ITestOutputHelper output) : KitTest
         // The new rope flies a while before it holds.
         Driver.Run(30);
         Assert.True(Driver.RunUntil(() => player.Attached, 60));
-        // Let go at the bottom of the swing, the ceiling a rope's length overhead and sinking away (nothing can
-        // catch), or where a rope would catch; then press no more, and fall.
-        Assert.True(Driver.RunUntil(() => badRelease
-            ? player.Body.Velocity.Y < 0f && player.Transform.Position.Y < 12.2f
-            : player.Body.Velocity.Y > 0f && coach.ReleaseWorthNow > float.NegativeInfinity, 300));
-        Driver.Release();
-        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Lost, 600));
-        Assert.Equal(badRelease ? 0 : 3, Records.ReleaseLevelCount);
-        Assert.Equal(badRelease, Coach.Teaching);
+        if (play == "no release")
+        {
+            Driver.Run(30);
+            GameController.GameOver(false);
+        }
+        else
+        {
+            // Let go at the bottom of the swing, the ceiling a rope's length overhead and sinking away (nothing can
+            // catch), or where a rope would catch; then press no more, and fall.
+            Assert.True(Driver.RunUntil(() => play == "harmful release"
+                ? player.Body.Velocity.Y < 0f && player.Transform.Position.Y < 12.2f
+                : player.Body.Velocity.Y > 0f && coach.ReleaseWorthNow > float.NegativeInfinity, 300));
+            Driver.Release();
+            Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Lost, 600));
+        }
+        Driver.Step();
+        Assert.Equal(forgotten ? 0 : 3, Records.ReleaseLevelCount);
+        Assert.Equal(forgotten, Coach.Teaching);
     }
 
     [Fact]
