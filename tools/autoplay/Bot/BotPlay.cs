@@ -31,6 +31,8 @@ public static class BotPlay
     public static BotRun Run(string level, BotSetup setup, int? maxFrames = null, Action<LevelRun, Sight, Pilot>? watch = null, bool verbose = false)
     {
         var run = new LevelRun(level, setup.Seed, setup.Phase, setup.Restarts, setup.Before);
+        // The bot reads the scene, not the hints: the coach's foresight would only cost it time.
+        if (GameUI.Instance is { } ui && ui && ui.GetComponent<Coach>() is { } coach) coach.Enabled = false;
         int limit = maxFrames ?? FrameLimit(LevelController.LevelDistance);
         var sight = new Sight();
         var pilot = new Pilot { Verbose = verbose, StandBy = Hands.Frames(setup.DelayMs + setup.JitterMs) };
