@@ -9,8 +9,8 @@ namespace Vimbly;
 /// presses when a rope would catch, each a reaction time late. The swing is followed as a point on a rigid rope,
 /// the flight under gravity and the root's drag, the next rope goes where the game's own scan would send it, and
 /// the swing on it is followed too; any part of the figure near something deadly, or a bump into a beam, makes a
-/// release no good. Worth is how far the swing after it could throw the figure; reaching the finish beats all.
-/// Read from the live scene; moves nothing.
+/// release no good; a saw on a track is foreseen where the level's clock will have taken it. Worth is how far the
+/// swing after it could throw the figure; reaching the finish beats all. Read from the live scene; moves nothing.
 /// </summary>
 internal sealed class ReleaseForecast
 {
@@ -56,6 +56,12 @@ internal sealed class ReleaseForecast
 
     readonly List<Box> anchors = new(), hazards = new();
     readonly List<Disc> discs = new();
+    /// <summary>Per hazard box and disc, the mover that carries it, or -1; and each mover's shift from now, step by step.</summary>
+    readonly List<int> boxMotion = new(), discMotion = new();
+    readonly List<PathMover> movers = new();
+    readonly List<Vector2[]> shifts = new();
+    /// <summary>Steps ahead a moving thing is foreseen: the swing ahead, a flight, a rope and the swing after it; later steps keep the last.</summary>
+    const int Foresight = 180;
     readonly List<Collider> colliders = new();
     readonly Vector2[] rays = new Vector2[RopeRays.Count];
     Box? finish;
@@ -69,6 +75,9 @@ internal sealed class ReleaseForecast
         anchors.Clear();
         hazards.Clear();
         discs.Clear();
+        boxMotion.Clear();
+        discMotion.Clear();
+        movers.Clear();
         finish = null;
         gravity = Physics.Gravity.Y;
         drag = rootDrag;
@@ -95,11 +104,34 @@ internal sealed class ReleaseForecast
                 {
                     var sc = go.Transform.LossyScale;
                     discs.Add(new Disc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
+                    discMotion.Add(MotionOf(go));
                 }
-                else if (Bounds(c) is { } h) hazards.Add(h);
+                else if (Bounds(c) is { } h)
+                {
+                    hazards.Add(h);
+                    boxMotion.Add(MotionOf(go));
+                }
             }
         }
     }
+
+    // A moving thing runs by the level's own clock, so where it will be is known: its track read off its mover.
+    int MotionOf(GameObject go)
+    {
+        var m = go.GetComponentInParent<PathMover>();
+        if (m is null || !(bool)m) return -1;
+        int i = movers.IndexOf(m);
+        if (i >= 0) return i;
+        movers.Add(m);
+        if (shifts.Count < movers.Count) shifts.Add(new Vector2[Foresight + 1]);
+        var track = shifts[movers.Count - 1];
+        float now = m.Clock;
+        var here = Plane(m.PositionAt(now));
+        for (int n = 0; n <= Foresight; n++) track[n] = Plane(m.PositionAt(now + n * dt)) - here;
+        return movers.Count - 1;
+    }
+
+    Vector2 Shift(int motion, int step) => motion < 0 ? Vector2.Zero : shifts[motion][Math.Clamp(step, 0, Foresight)];
 
     static Box? Bounds(Collider c)
     {
@@ -138,8 +170,8 @@ internal sealed class ReleaseForecast
         for (int k = 0; k < worth.Length; k++)
         {
             if (k > 0) SwingStep(ref p, ref v, a, len);
-            harmed |= Deadly(p, Down(p, a));
-            worth[k] = harmed || (k > fine && k % Coarse != 0) ? float.NegativeInfinity : Release(p, v);
+            harmed |= Deadly(p, Down(p, a), k);
+            worth[k] = harmed || (k > fine && k % Coarse != 0) ? float.NegativeInfinity : Release(p, v, k);
         }
     }
 
@@ -159,8 +191,8 @@ internal sealed class ReleaseForecast
         for (int k = 0; k < worth.Length; k++)
         {
             if (k > 0) FlightStep(ref p, ref v);
-            over |= Deadly(p, -Vector2.UnitY) || Bumps(p);
-            worth[k] = over ? float.NegativeInfinity : ReachesFinish(p) ? Win : Press(p, v);
+            over |= Deadly(p, -Vector2.UnitY, k) || Bumps(p);
+            worth[k] = over ? float.NegativeInfinity : ReachesFinish(p) ? Win : Press(p, v, k);
         }
     }
 
@@ -171,17 +203,18 @@ internal sealed class ReleaseForecast
     /// Worth of letting go at (p, v): the best press of the flight after it, a reaction time or more later, counted
     /// by its worse neighbour, so that a hand a little off still catches; or the finish, when the flight gets there.
     /// </summary>
-    float Release(Vector2 p, Vector2 v)
+    /// <param name="at">Steps from now at which the figure lets go: moving things are foreseen where they will be.</param>
+    float Release(Vector2 p, Vector2 v, int at)
     {
         int steps = (int)(FlightTime / dt), first = (int)MathF.Round(Reaction / dt);
         float best = float.NegativeInfinity, last = float.NegativeInfinity;
         for (int i = 0; i < steps; i++)
         {
             if (ReachesFinish(p)) return Win - i * dt;
-            if (Deadly(p, -Vector2.UnitY) || Bumps(p)) return best;
+            if (Deadly(p, -Vector2.UnitY, at + i) || Bumps(p)) return best;
             if (i >= first && (i - first) % PressStride == 0)
             {
-                float now = Press(p, v);
+                float now = Press(p, v, at + i);
                 best = MathF.Max(best, MathF.Min(now, last));
                 last = now;
                 if (i - first > PressWindow && best > float.NegativeInfinity) return best;
@@ -202,13 +235,14 @@ internal sealed class ReleaseForecast
     }
 
     /// <summary>Worth of a press at (p, v) in flight: the rope flies, takes hold, and the swing on it is followed.</summary>
-    float Press(Vector2 p, Vector2 v)
+    /// <param name="at">Steps from now at which the press comes.</param>
+    float Press(Vector2 p, Vector2 v, int at)
     {
         if (!Scan(p, out var hit)) return float.NegativeInfinity;
-        for (float t = 0f; t < PlayerControls.RopeTime; t += dt)
+        for (float t = 0f; t < PlayerControls.RopeTime; t += dt, at++)
         {
             if (ReachesFinish(p)) return Win - t;
-            if (Deadly(p, -Vector2.UnitY) || Bumps(p)) return float.NegativeInfinity;
+            if (Deadly(p, -Vector2.UnitY, at) || Bumps(p)) return float.NegativeInfinity;
             FlightStep(ref p, ref v);
         }
         float len = Vector2.Distance(p, hit);
@@ -218,10 +252,10 @@ internal sealed class ReleaseForecast
         v -= Vector2.Dot(v, r) * r;
         // The furthest this swing could throw the figure, counted where the flight sinks out of reach of this height.
         float lowest = hit.Y - reach, furthest = float.NegativeInfinity;
-        for (float t = 0f; t < SwingTime; t += dt)
+        for (float t = 0f; t < SwingTime; t += dt, at++)
         {
             if (ReachesFinish(p)) return Win - t;
-            if (Deadly(p, Down(p, hit))) return float.NegativeInfinity;
+            if (Deadly(p, Down(p, hit), at)) return float.NegativeInfinity;
             if (v.X < -0.5f && t > 0f) break;
             furthest = MathF.Max(furthest, Throw(p, v, lowest));
             SwingStep(ref p, ref v, hit, len);
@@ -274,7 +308,8 @@ internal sealed class ReleaseForecast
         return false;
     }
 
-    bool Deadly(Vector2 p, Vector2 down)
+    /// <param name="step">Steps from now: a moving thing is taken where it will be then.</param>
+    bool Deadly(Vector2 p, Vector2 down, int step)
     {
         var head = p - down * HeadUp;
         var feet = p + down * FeetDown;
@@ -282,10 +317,13 @@ internal sealed class ReleaseForecast
         for (int i = 0; i <= 3; i++)
         {
             var q = Vector2.Lerp(head, feet, i / 3f);
-            foreach (var b in hazards)
-                if (b.Contains(q, grow)) return true;
-            foreach (var d in discs)
-                if (Vector2.DistanceSquared(q, d.Centre) < (d.Radius + grow) * (d.Radius + grow)) return true;
+            for (int h = 0; h < hazards.Count; h++)
+                if (hazards[h].Contains(q - Shift(boxMotion[h], step), grow)) return true;
+            for (int h = 0; h < discs.Count; h++)
+            {
+                var d = discs[h];
+                if (Vector2.DistanceSquared(q, d.Centre + Shift(discMotion[h], step)) < (d.Radius + grow) * (d.Radius + grow)) return true;
+            }
         }
         return false;
     }
