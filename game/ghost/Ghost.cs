@@ -115,6 +115,29 @@ public sealed class Ghost : Behaviour
 
     void Show(bool on)
     {
-        if (figure && figure!.ActiveSelf != on) figure.SetActive(on);
+        if (!figure || figure!.ActiveSelf == on) return;
+        if (on) Tint();
+        figure.SetActive(on);
+    }
+
+    /// <summary>The ghost's colours: it takes the one least like the figure's own, so a mint figure gets a pink ghost.</summary>
+    static readonly Color[] Tints = [new(0.2f, 0.75f, 1f, 0.5f), new(1f, 0.45f, 0.75f, 0.5f)];
+
+    void Tint()
+    {
+        if (figure!.GetComponentInChildren<MeshRenderer>(true) is not { } part) return;
+        var own = Cosmetics.Equipped(CosmeticKinds.Figure) is { } look && !Cosmetics.IsFree(look) ? look.Color : (Color?)null;
+        var tint = Tints[0];
+        if (own is { } c)
+        {
+            float best = -1f;
+            foreach (var t in Tints)
+            {
+                float d = (t.R - c.R) * (t.R - c.R) + (t.G - c.G) * (t.G - c.G) + (t.B - c.B) * (t.B - c.B);
+                if (d > best) { best = d; tint = t; }
+            }
+        }
+        // Every part shares the one material.
+        part.SharedMaterial.Color = tint;
     }
 }

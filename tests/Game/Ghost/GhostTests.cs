@@ -84,5 +84,29 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(new Vector3(0, 2.5f, 5f), mid);
     }
 
+    [Theory]
+    [InlineData("figure_classic")]
+    [InlineData("figure_mint")]
+    [InlineData("figure_sunset")]
+    [InlineData("figure_royal")]
+    public void The_ghost_keeps_a_colour_unlike_the_figure_it_swings_beside(string look)
+    {
+        using var game = new HeadlessGame(new GameStart { Level = Level });
+        Win(game);
+        game.Run(HeadlessGame.EndScreenFrames);
+        GameController.CoinsAdd(1000);
+        var worn = Vimbly.Cosmetics.Catalogue.First(c => c.Id == look);
+        Assert.True(Vimbly.Cosmetics.Buy(worn) && Vimbly.Cosmetics.Equip(worn));
+        game.GoTo(0);
+        game.Run(5);
+        var ghost = PlayerControls.Instance!.GetComponent<Ghost>()!;
+        Assert.True(ghost.Showing);
+        var tint = ghost.figure!.GetComponentInChildren<MeshRenderer>()!.SharedMaterial.Color;
+        var body = PlayerControls.Instance.Body.GetComponentInChildren<MeshRenderer>()!.SharedMaterial.Color;
+        // Far apart in colour: at least a third of the way across the colour cube.
+        float d = MathF.Sqrt((tint.R - body.R) * (tint.R - body.R) + (tint.G - body.G) * (tint.G - body.G) + (tint.B - body.B) * (tint.B - body.B));
+        Assert.True(d > 0.58f, $"ghost {tint} beside {look} {body}: {d:0.00} apart");
+    }
+
     public void Dispose() => StaticState.Reset(GameBoot.Assemblies);
 }

@@ -83,12 +83,17 @@ static class ShotsCommand
         game.Step();
         shop.Close();
 
-        game.GoTo(0);
-        // The win's first presses again, a little later each: the ghost swings ahead on its own rope.
-        game.Schedule(s.Schedule.Take(2).Select(p => new Press(p.Down + 12, p.Up + 12)));
-        game.Run(s.Schedule[1].Down + 50);
-        snap.Take(Path.Combine(dir, "ghost.png"));
-        game.Run(2);
+        // The win's first presses again, a little later each: the ghost swings ahead on its own rope; in the look
+        // just worn (a ghost of another colour), then in the classic one.
+        foreach (var name in new[] { "ghost-worn.png", "ghost.png" })
+        {
+            if (name == "ghost.png") Cosmetics.Equip(Cosmetics.Catalogue.First(c => c.Kind == CosmeticKinds.Figure));
+            game.GoTo(0);
+            game.Schedule(s.Schedule.Take(2).Select(p => new Press(p.Down + 12, p.Up + 12)));
+            game.Run(s.Schedule[1].Down + 50);
+            snap.Take(Path.Combine(dir, name));
+            game.Run(2);
+        }
 
         // The assist alone: no ghost, the rope held on the level's first swing.
         Records.Ghost = false;
@@ -97,7 +102,7 @@ static class ShotsCommand
         game.Run(s.Schedule[1].Down + 40);
         snap.Take(Path.Combine(dir, "flight-path-assist.png"));
         game.Run(2);
-        return snap.Saved == 7 ? 0 : 1;
+        return snap.Saved == 8 ? 0 : 1;
     }
 
     sealed class Snap : Behaviour
