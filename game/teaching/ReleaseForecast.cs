@@ -5,8 +5,8 @@ using Quillor.Tavrik;
 namespace Vimbly;
 
 /// <summary>
-/// Foresight for the release cue: what letting go at a moment of the swing ahead leads to for a player who then
-/// presses when a rope would catch, each a reaction time late. The swing is followed as a point on a rigid rope,
+/// Foresight for the release cue and the press hint: what letting go at a moment of the swing ahead, or pressing at
+/// a moment of the flight ahead, leads to for a player who acts on each hint a reaction time late. The swing is followed as a point on a rigid rope,
 /// the flight under gravity and the root's drag, the next rope goes where the game's own scan would send it, and
 /// the swing on it is followed too; any part of the figure near something deadly, or a bump into a beam, makes a
 /// release no good; a saw on a track is foreseen where the level's clock will have taken it. Worth is how far the
