@@ -23,9 +23,6 @@ public sealed class Coach : Behaviour
     public const float MinClimb = 20f, MaxClimb = 60f;
     /// <summary>A weak swing's moment starts this many degrees before its peak, and never before this angle.</summary>
     const float NearPeak = 6f, MinAngle = 3f;
-    /// <summary>A release counts as good a little either side of the hinted moment.</summary>
-    const float CountMinClimb = 12f, CountMaxClimb = 72f;
-    const float MinForwardSpeed = 1.5f;
     const float Gravity = 9.81f, Rad = 180f / MathF.PI;
     /// <summary>Moments of the swing ahead weighed for the cue (each two physics steps apart).</summary>
     const int Moments = 36;
@@ -47,6 +44,7 @@ public sealed class Coach : Behaviour
 
     [NonSerialized] bool lastPressMissed, wasAttached, misjudged, couldCatch, cueStillGood, pressStillGood;
     [NonSerialized] float lastWorth, lastPressWorth;
+    [NonSerialized] Vector3 lastFromAnchor, lastVelocity;
     [NonSerialized] readonly ReleaseForecast forecast = new();
     /// <summary>Worth of letting go at each moment from now on, through the reaction time and the swing after it.</summary>
     [NonSerialized] readonly float[] worth = new float[Moments], flightWorth = new float[Moments];
@@ -78,9 +76,9 @@ public sealed class Coach : Behaviour
     }
 
     /// <summary>
-    /// Whether a figure at <paramref name="fromAnchor"/> from its rope's anchor, moving at <paramref name="v"/>, is at
-    /// a good moment to let go: on the forward swing, rising, from 20° to 60° past straight down; a swing too weak
-    /// to get that far gets it near its forward peak instead.
+    /// Whether a figure at <paramref name="fromAnchor"/> from its rope's anchor, moving at <paramref name="v"/>, lets
+    /// go the way the cue teaches in general: on the forward swing, rising, from 20° to 60° past straight down; a
+    /// swing too weak to get that far near its forward peak instead. An uncued release counts towards learning so.
     /// </summary>
     public static bool GoodMoment(Vector3 fromAnchor, Vector3 v)
     {
@@ -92,14 +90,6 @@ public sealed class Coach : Behaviour
         float cosPeak = MathF.Cos(angle / Rad) - v.LengthSquared() / (2f * Gravity * length);
         float peak = MathF.Acos(Math.Clamp(cosPeak, -1f, 1f)) * Rad;
         return angle >= MathF.Max(MinAngle, MathF.Min(MinClimb, peak - NearPeak)) && angle <= MaxClimb;
-    }
-
-    /// <summary>A release with the figure thrown forward and up: counts as a good one with or without the hint.</summary>
-    static bool Thrown(Vector3 v)
-    {
-        if (v.Z < MinForwardSpeed || v.Y <= 0f) return false;
-        float climb = MathF.Atan2(v.Y, v.Z) * Rad;
-        return climb >= CountMinClimb && climb <= CountMaxClimb;
     }
 
     void StateChanged(GameStates state)
@@ -150,7 +140,8 @@ public sealed class Coach : Behaviour
         }
         else if (Input.GetPointerUp() && wasAttached)
         {
-            if (releaseShown > 0f || (lastWorth > float.NegativeInfinity && Thrown(v)))
+            // Uncued, a release counts when it comes on the rising forward swing and its flight is safe.
+            if (releaseShown > 0f || (lastWorth > float.NegativeInfinity && GoodMoment(lastFromAnchor, lastVelocity)))
             {
                 goodReleases++;
                 attemptReleases++;
@@ -195,6 +186,8 @@ public sealed class Coach : Behaviour
         int spread = Math.Max(1, (int)MathF.Round(Spread / forecast.Step));
         forecast.Swing(p.ActivePoint!.Transform.Position, p.Transform.Position, v, worth, at + spread);
         lastWorth = worth[0];
+        lastFromAnchor = p.Transform.Position - p.ActivePoint.Transform.Position;
+        lastVelocity = v;
         return Cued(worth, at, spread, out cueStillGood);
     }
 
