@@ -60,7 +60,7 @@ public abstract class Joint : Component
         if (PhysicsSystem.Instance is { } sys && IsActiveAndEnabled)
         {
             Teardown(sys);
-            dirty = true;
+            sys.JointChanged(this);
         }
     }
 

@@ -144,8 +144,18 @@ internal sealed partial class PhysicsSystem : EngineSystem
     internal void AddJoint(Joint j)
     {
         joints.Add(j);
-        j.dirty = true;
+        JointChanged(j);
     }
+
+    /// <summary>Queues the joint for a rebuild at the next resolve.</summary>
+    internal void JointChanged(Joint j)
+    {
+        j.dirty = true;
+        jointMarks++;
+    }
+
+    // Every physics query resolves first: the joints are looked through only when one was marked since the last look.
+    int jointMarks, jointMarksSeen;
 
     internal void RemoveJoint(Joint j)
     {
@@ -160,7 +170,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
         {
             if (!j.Involves(rb)) continue;
             j.Teardown(this);
-            j.dirty = true;
+            JointChanged(j);
         }
     }
 
@@ -321,8 +331,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
                 if (rb.massDirty && rb.body is not null) rb.ApplyMass();
             massDirty.Clear();
         }
-        for (int i = 0; i < joints.Count; i++)
-            if (joints[i].dirty) joints[i].Rebuild(this);
+        if (jointMarks != jointMarksSeen)
+        {
+            int marks = jointMarks;
+            for (int i = 0; i < joints.Count; i++)
+                if (joints[i].dirty) joints[i].Rebuild(this);
+            jointMarksSeen = marks;
+        }
     }
 
     // ---- joint-connected pairs ----
