@@ -72,10 +72,20 @@ public sealed class ReachMarker : Behaviour
     {
         // The template sizes the line; growing it here would allocate in the first frame of every player.
         if (line.PositionCount != RingPoints) line.PositionCount = RingPoints;
+        for (int i = 0; i < RingPoints; i++) line.SetPosition(i, centre + (right * unitRing[i].X + up * unitRing[i].Y) * r);
+    }
+
+    // The loop's points on a unit circle, worked out once: two rings a frame would otherwise take fifty sines and cosines.
+    static readonly Vector2[] unitRing = UnitRing();
+
+    static Vector2[] UnitRing()
+    {
+        var points = new Vector2[RingPoints];
         for (int i = 0; i < RingPoints; i++)
         {
             float a = i * MathF.Tau / Segments;
-            line.SetPosition(i, centre + (right * MathF.Cos(a) + up * MathF.Sin(a)) * r);
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
+        return points;
     }
 }
