@@ -297,8 +297,7 @@ public static unsafe class RenderBench
 
     sealed class BareRenderer : IDisposable
     {
-        readonly RL.Shader lit, depth, edge;
-        readonly int locEdgeTexel, locEdgeBounds, locEdgeLast, locEdgeStretched;
+        readonly RL.Shader lit, depth;
         RL.RenderTexture2D sceneTarget;
         RL.Material litMaterial, depthMaterial;
         readonly int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locShadowsOn, locLightVP, locShadowStrength, locShadowTexel, locLit;
@@ -311,11 +310,6 @@ public static unsafe class RenderBench
         {
             lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
             depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-            edge = LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
-            locEdgeTexel = GetShaderLocation(edge, "texel");
-            locEdgeBounds = GetShaderLocation(edge, "uvBounds");
-            locEdgeLast = GetShaderLocation(edge, "last");
-            locEdgeStretched = GetShaderLocation(edge, "stretched");
             locUvOffset = GetShaderLocation(lit, "uvOffset");
             locUvScale = GetShaderLocation(lit, "uvScale");
             locLightDir = GetShaderLocation(lit, "lightDir");
@@ -455,14 +449,8 @@ public static unsafe class RenderBench
             {
                 EndTextureMode();
                 BeginDrawing();
-                SetShaderValue(edge, locEdgeTexel, new Vector2(1f / rw, 1f / rh), RL.ShaderUniformDataType.Vec2);
-                SetShaderValue(edge, locEdgeBounds, new Vector4(0.5f / rw, 0.5f / rh, (rw - 0.5f) / rw, (rh - 0.5f) / rh), RL.ShaderUniformDataType.Vec4);
-                var last = stackalloc int[2] { rw - 1, rh - 1 };
-                SetShaderValue(edge, locEdgeLast, last, RL.ShaderUniformDataType.IVec2);
-                SetShaderValue(edge, locEdgeStretched, 0, RL.ShaderUniformDataType.Int);
-                BeginShaderMode(edge);
-                DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, rw, -rh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
-                EndShaderMode();
+                // Our edge passes as they are: the same GLSL, the same two passes.
+                FrameRenderer.PresentScene(sceneTarget.Texture, rw, rh, rw, rh, w, h, smooth: true);
             }
             var font = GetFontDefault();
             foreach (var img in s.Images)
@@ -513,7 +501,6 @@ public static unsafe class RenderBench
             foreach (var t in textures.Values) UnloadTexture(t);
             UnloadShader(lit);
             UnloadShader(depth);
-            UnloadShader(edge);
             if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
             Rlgl.UnloadFramebuffer(fbo);
             Rlgl.UnloadTexture(depthTexture);

@@ -122,30 +122,81 @@ internal static unsafe class FrameRenderer
         finally { drawing = false; }
     }
 
+    /// <summary>Tests: false smooths edges in one pass over every pixel instead of marking them first.</summary>
+    internal static bool MarkEdges = true;
+
     /// <summary>
     /// Copies the scene drawn into the lower-left <paramref name="sw"/> × <paramref name="sh"/> of a
     /// <paramref name="pw"/> × <paramref name="ph"/> buffer over the window's <paramref name="w"/> × <paramref name="h"/>,
-    /// stretched when the scene was drawn smaller, through the edge-smoothing pass when asked.
+    /// stretched when the scene was drawn smaller, through the edge-smoothing passes when asked.
     /// </summary>
-    static void PresentScene(RL.Texture2D scene, int sw, int sh, int pw, int ph, int w, int h, bool smooth)
+    internal static void PresentScene(RL.Texture2D scene, int sw, int sh, int pw, int ph, int w, int h, bool smooth)
     {
         // A scaled scene fills only a corner of its buffer: stretched from half a texel inside that corner, no
         // filtered read at the view's edges reaches past it. At full size the texels fall on the pixels as they are.
         bool stretched = sw != pw || sh != ph;
         var source = stretched && sw > 1 && sh > 1 ? new RL.Rectangle(0.5f, 0.5f, sw - 1f, -(sh - 1f)) : new RL.Rectangle(0, 0, sw, -sh);
+        var screen = new RL.Rectangle(0, 0, w, h);
         if (stretched) ClearBackground(RL.Color.Black);
-        if (smooth)
+        if (!smooth)
         {
-            var shader = GraphicsDevice.EdgeSmooth;
-            SetShaderValue(shader, GraphicsDevice.LocEdgeTexel, new Vector2(1f / pw, 1f / ph), RL.ShaderUniformDataType.Vec2);
-            SetShaderValue(shader, GraphicsDevice.LocEdgeBounds, new Vector4(0.5f / pw, 0.5f / ph, (sw - 0.5f) / pw, (sh - 0.5f) / ph), RL.ShaderUniformDataType.Vec4);
-            var last = stackalloc int[2] { sw - 1, sh - 1 };
-            SetShaderValue(shader, GraphicsDevice.LocEdgeLast, last, RL.ShaderUniformDataType.IVec2);
-            SetShaderValue(shader, GraphicsDevice.LocEdgeStretched, stretched ? 1 : 0, RL.ShaderUniformDataType.Int);
-            BeginShaderMode(shader);
+            DrawTexturePro(scene, source, screen, Vector2.Zero, 0f, RL.Color.White);
+            return;
         }
-        DrawTexturePro(scene, source, new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
-        if (smooth) EndShaderMode();
+        int v = stretched ? 1 : 0;
+        var blend = GraphicsDevice.EdgeSmooth[v];
+        SetEdgeUniforms(blend, sw, sh, pw, ph);
+        if (!MarkEdges)
+        {
+            BeginShaderMode(blend.Shader);
+            DrawTexturePro(scene, source, screen, Vector2.Zero, 0f, RL.Color.White);
+            EndShaderMode();
+            return;
+        }
+        // The copy marks the edge pixels in the window's depth buffer; the blend, in front of the plain pixels and
+        // behind the marked ones, is shaded only where a mark lets it through.
+        var mark = GraphicsDevice.EdgeMark[v];
+        SetEdgeUniforms(mark, sw, sh, pw, ph);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        BeginShaderMode(mark.Shader);
+        DrawTexturePro(scene, source, screen, Vector2.Zero, 0f, RL.Color.White);
+        EndShaderMode();
+        BeginShaderMode(blend.Shader);
+        DrawQuadAtDepth(scene, source, screen, 0.5f);
+        EndShaderMode();
+        Rlgl.DisableDepthTest();
+    }
+
+    static void SetEdgeUniforms(in GraphicsDevice.EdgePass pass, int sw, int sh, int pw, int ph)
+    {
+        SetShaderValue(pass.Shader, pass.Texel, new Vector2(1f / pw, 1f / ph), RL.ShaderUniformDataType.Vec2);
+        SetShaderValue(pass.Shader, pass.Bounds, new Vector4(0.5f / pw, 0.5f / ph, (sw - 0.5f) / pw, (sh - 0.5f) / ph), RL.ShaderUniformDataType.Vec4);
+        var last = stackalloc int[2] { sw - 1, sh - 1 };
+        SetShaderValue(pass.Shader, pass.Last, last, RL.ShaderUniformDataType.IVec2);
+    }
+
+    /// <summary>
+    /// <paramref name="source"/> of <paramref name="texture"/> (a negative height flips it) over <paramref name="screen"/>,
+    /// at window depth <paramref name="depth"/> (the overlay's projection maps z 0 to depth 0 and z -1 to depth 1).
+    /// </summary>
+    static void DrawQuadAtDepth(RL.Texture2D texture, RL.Rectangle source, RL.Rectangle screen, float depth)
+    {
+        float top = source.Y, bottom = source.Y + source.Height;
+        if (source.Height < 0) (top, bottom) = (source.Y - source.Height, source.Y);
+        float u0 = source.X / texture.Width, u1 = (source.X + source.Width) / texture.Width;
+        float v0 = top / texture.Height, v1 = bottom / texture.Height;
+        float z = -depth;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(screen.X, screen.Y, z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(screen.X, screen.Y + screen.Height, z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(screen.X + screen.Width, screen.Y + screen.Height, z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(screen.X + screen.Width, screen.Y, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Draws the view again into an off-screen buffer <paramref name="superSize"/> times the window size.</summary>

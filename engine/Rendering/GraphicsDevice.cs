@@ -30,9 +30,21 @@ internal static unsafe class GraphicsDevice
     /// <summary>Whether the scene is drawn 4× multisampled at full resolution.</summary>
     internal static bool Multisample => AntiAliasing == AntiAliasing.Multisample4x;
 
-    /// <summary>The post-process pass that smooths the scene's edges as it is copied into the window.</summary>
-    internal static RL.Shader EdgeSmooth;
-    internal static int LocEdgeTexel, LocEdgeBounds, LocEdgeLast, LocEdgeStretched;
+    /// <summary>A pass of the edge smoothing and the places of its uniforms.</summary>
+    internal readonly record struct EdgePass(RL.Shader Shader, int Texel, int Bounds, int Last)
+    {
+        internal static EdgePass Load(string fragment)
+        {
+            var sh = LoadShaderFromMemory(null, fragment);
+            return new EdgePass(sh, GetShaderLocation(sh, "texel"), GetShaderLocation(sh, "uvBounds"), GetShaderLocation(sh, "last"));
+        }
+    }
+
+    /// <summary>
+    /// The post-process passes that smooth the scene's edges as it is copied into the window: the mark pass and the
+    /// blend along the edges, for a picture at full size [0] and for a stretched one [1].
+    /// </summary>
+    internal static readonly EdgePass[] EdgeMark = new EdgePass[2], EdgeSmooth = new EdgePass[2];
 
     // Shadow map: a depth-only framebuffer. 1536 texels over its 48 m look the same as 2048 here at half the texels
     // to clear and fill each frame.
@@ -58,12 +70,13 @@ internal static unsafe class GraphicsDevice
         ShadowCompare = DepthCompare.TryEnable(0);
         Lit = LoadShaderFromMemory(Shaders.LitVertex, ShadowCompare ? Shaders.LitFragmentCompare : Shaders.LitFragment);
         Depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        EdgeSmooth = LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
-        LocEdgeTexel = GetShaderLocation(EdgeSmooth, "texel");
-        LocEdgeBounds = GetShaderLocation(EdgeSmooth, "uvBounds");
-        LocEdgeLast = GetShaderLocation(EdgeSmooth, "last");
-        LocEdgeStretched = GetShaderLocation(EdgeSmooth, "stretched");
-        if (!IsShaderValid(Lit) || !IsShaderValid(Depth) || !IsShaderValid(EdgeSmooth)) throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
+        for (int i = 0; i < 2; i++)
+        {
+            EdgeMark[i] = EdgePass.Load(i == 0 ? Shaders.EdgeMarkFragment : Shaders.WithDefine(Shaders.EdgeMarkFragment, "STRETCHED"));
+            EdgeSmooth[i] = EdgePass.Load(i == 0 ? Shaders.EdgeSmoothFragment : Shaders.WithDefine(Shaders.EdgeSmoothFragment, "STRETCHED"));
+        }
+        if (!IsShaderValid(Lit) || !IsShaderValid(Depth) || EdgeMark.Concat(EdgeSmooth).Any(e => !IsShaderValid(e.Shader)))
+            throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
         LocUvOffset = GetShaderLocation(Lit, "uvOffset");
         LocUvScale = GetShaderLocation(Lit, "uvScale");
         LocLightDir = GetShaderLocation(Lit, "lightDir");
@@ -112,7 +125,8 @@ internal static unsafe class GraphicsDevice
         // Materials own only their maps array; the shaders are unloaded separately.
         LitMaterial.Shader = default; DepthMaterial.Shader = default;
         MemFree(LitMaterial.Maps); MemFree(DepthMaterial.Maps);
-        UnloadShader(Lit); UnloadShader(Depth); UnloadShader(EdgeSmooth);
+        UnloadShader(Lit); UnloadShader(Depth);
+        foreach (var e in EdgeMark.Concat(EdgeSmooth)) UnloadShader(e.Shader);
     }
 
     /// <summary>

@@ -79,7 +79,7 @@ internal static class Shaders
         """;
 
     /// <summary>The lit fragment shader with the shadow map read through the driver's depth comparison.</summary>
-    internal static string LitFragmentCompare => LitFragment.Replace("#version 330\n", "#version 330\n#define COMPARE\n");
+    internal static string LitFragmentCompare => WithDefine(LitFragment, "COMPARE");
 
     internal const string DepthVertex = """
         #version 330
@@ -97,35 +97,67 @@ internal static class Shaders
     /// <summary>
     /// Edge smoothing of a finished picture: where the four side neighbours differ enough in brightness, the pixel is
     /// blended along the edge its diagonal neighbours show (the direction from their differences), up to 2 texels each way (longer reaches smear small things);
-    /// elsewhere it is copied as it is (filtered when the picture is stretched). The test reads whole texels, unfiltered:
-    /// on a software renderer a filtered read costs four, and most pixels stop there. Reads stay inside the part of
-    /// the texture that was drawn: <c>uvBounds</c> in texture coordinates, <c>last</c> its last texel.
+    /// elsewhere it is copied as it is (filtered when the picture is stretched, <c>STRETCHED</c>). The test reads whole
+    /// texels, unfiltered: on a software renderer a filtered read costs four, and most pixels stop there. Reads stay
+    /// inside the part of the texture that was drawn: <c>uvBounds</c> in texture coordinates, <c>last</c> its last texel.
     /// </summary>
-    internal const string EdgeSmoothFragment = """
-        #version 330
+    const string EdgeCommon = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform vec4 uvBounds;
         uniform ivec2 last;
-        uniform int stretched;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(vec2 uv) { return texture(texture0, clamp(uv, uvBounds.xy, uvBounds.zw)).rgb; }
         float lumaAt(ivec2 p) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
+        vec3 centre(vec2 uv, ivec2 p)
+        {
+        #ifdef STRETCHED
+            return at(uv);
+        #else
+            return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
+        #endif
+        }
+        // The test looks across the four sides; the diagonals give the direction. A feature a pixel wide has no
+        // diagonal edge through its side neighbours, so it is left as it is instead of smeared into a cross.
+        bool onEdge(ivec2 p, float lm, out float lo, out float hi)
+        {
+            float n = lumaAt(p + ivec2(0, 1)), s = lumaAt(p + ivec2(0, -1)), e = lumaAt(p + ivec2(1, 0)), w = lumaAt(p + ivec2(-1, 0));
+            lo = min(lm, min(min(n, s), min(e, w)));
+            hi = max(lm, max(max(n, s), max(e, w)));
+            return hi - lo >= max(0.0625, hi * 0.166);
+        }
+
+        """;
+
+    /// <summary>
+    /// The first of the two edge passes: copies the picture and marks the pixels the edge test picks with depth 1
+    /// (the others 0), so that the second, costly pass, drawn at depth 0.5, is shaded only there. A software renderer
+    /// runs every branch of a shader for every pixel, but skips whole blocks of pixels the depth test turns away.
+    /// </summary>
+    internal const string EdgeMarkFragment = "#version 330\n" + EdgeCommon + """
         void main()
         {
             vec2 uv = fragTexCoord;
             ivec2 p = ivec2(uv / texel);
-            vec3 m = stretched != 0 ? at(uv) : texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
-            float lm = luma(m);
-            // The test looks across the four sides; the diagonals give the direction. A feature a pixel wide has no
-            // diagonal edge through its side neighbours, so it is left as it is instead of smeared into a cross.
-            float n = lumaAt(p + ivec2(0, 1)), s = lumaAt(p + ivec2(0, -1)), e = lumaAt(p + ivec2(1, 0)), w = lumaAt(p + ivec2(-1, 0));
-            float lo = min(lm, min(min(n, s), min(e, w)));
-            float hi = max(lm, max(max(n, s), max(e, w)));
-            if (hi - lo < max(0.0625, hi * 0.166)) { finalColor = vec4(m, 1.0); return; }
+            vec3 m = centre(uv, p);
+            float lo, hi;
+            finalColor = vec4(m, 1.0);
+            gl_FragDepth = onEdge(p, luma(m), lo, hi) ? 1.0 : 0.0;
+        }
+        """;
+
+    /// <summary>The blend along the edge; on its own (no marks to test against) it copies the pixels off the edges as they are.</summary>
+    internal const string EdgeSmoothFragment = "#version 330\n" + EdgeCommon + """
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            ivec2 p = ivec2(uv / texel);
+            vec3 m = centre(uv, p);
+            float lo, hi;
+            if (!onEdge(p, luma(m), lo, hi)) { finalColor = vec4(m, 1.0); return; }
             float nw = lumaAt(p + ivec2(-1, 1)), ne = lumaAt(p + ivec2(1, 1));
             float sw = lumaAt(p + ivec2(-1, -1)), se = lumaAt(p + ivec2(1, -1));
             lo = min(lo, min(min(nw, ne), min(sw, se)));
@@ -141,4 +173,7 @@ internal static class Shaders
             finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
+
+    /// <summary><paramref name="source"/> with <paramref name="define"/> set after its version line.</summary>
+    internal static string WithDefine(string source, string define) => source.Replace("#version 330\n", $"#version 330\n#define {define}\n");
 }

@@ -28,7 +28,7 @@ public sealed class SceneWindowTests : EngineTest
         return go.AddComponent<T>();
     }
 
-    static void BuildScene()
+    static void BuildScene(bool particles = true)
     {
         var cam = Make<SceneCamera>("Camera", new Vector3(0, 4, -9));
         cam.Transform.LookAt(new Vector3(0, 1, 0));
@@ -66,9 +66,26 @@ public sealed class SceneWindowTests : EngineTest
         text.Text = "LEVEL 1";
         text.Color = Color.White;
 
+        if (!particles) return;
         var burst = Make<ParticleBurst>("Burst", new Vector3(0, 2, 0));
         burst.Color = Color.Green;
         burst.Gravity = 0;
+    }
+
+    static CapturedImage GrabFrame()
+    {
+        FrameRenderer.GrabNextFrame = true;
+        Window.RenderFrame(1f / 60f);
+        return FrameRenderer.GrabbedFrame!;
+    }
+
+    static int DifferentPixels(CapturedImage a, CapturedImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int n = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) n++;
+        return n;
     }
 
     [WindowFact]
@@ -126,6 +143,23 @@ public sealed class SceneWindowTests : EngineTest
         // The picture is the scene (not black, not stale) and only the edges differ, where the samples were blended.
         Assert.True(same > all * 0.9, $"{same} of {all} pixels agree with the single-sampled picture");
         Assert.True(softened > 50, $"only {softened} pixels differ: the edges were not smoothed");
+    }
+
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.6f)]
+    public void EdgesMarkedFirstAreSmoothedAsByOnePassOverEveryPixel(float scale)
+    {
+        BuildScene(particles: false);
+        GraphicsDevice.AntiAliasing = AntiAliasing.PostProcess;
+        ScalableBufferManager.ResizeBuffers(scale, scale);
+        for (int i = 0; i < 3; i++) Window.RenderFrame(1f / 60f);
+        var marked = GrabFrame();
+        FrameRenderer.MarkEdges = false;
+        CapturedImage whole;
+        try { whole = GrabFrame(); }
+        finally { FrameRenderer.MarkEdges = true; }
+        Assert.Equal(0, DifferentPixels(marked, whole));
     }
 
     [WindowFact]
