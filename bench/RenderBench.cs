@@ -115,7 +115,7 @@ public static unsafe class RenderBench
     /// <summary>Where an item comes in our frame's order: opaque surfaces near to far, figures, the sky, see-through surfaces, particles.</summary>
     enum Pass { Opaque, Figure, SeeThrough, Particle }
 
-    sealed record Item(RL.Mesh Mesh, Vector4 Color, RL.Texture2D Texture, Vector2 UvOffset, Vector2 UvScale, bool Lit, Matrix4x4 World, Pass Pass, float Depth = 0f);
+    sealed record Item(RL.Mesh Mesh, Vector4 Color, RL.Texture2D Texture, Vector2 UvOffset, Vector2 UvScale, LitShader Program, Matrix4x4 World, Pass Pass, float Depth = 0f);
     readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, RL.Color Color);
     readonly record struct HudText(byte[] Utf8, Rect Rect, TextAnchor Alignment, float Size, RL.Color Color);
     readonly record struct HudImage(RL.Rectangle Rect, Rect Uv, Sprite? Sprite, RL.Color Color);
@@ -187,8 +187,8 @@ public static unsafe class RenderBench
                 if (!Visible(viewPlanes, r.Transform, mesh)) continue;
                 var m = r.SharedMaterial;
                 float depth = Vector3.Dot(r.Transform.TransformPoint(mesh.BoundingSphere.centre) - eye, fwd);
-                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, Matrix4x4.Transpose(world),
-                    m.SeeThrough ? Pass.SeeThrough : Pass.Opaque, depth));
+                s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale,
+                    Program(m, FrameRenderer.MayBeShadowed(r.Transform, mesh.BoundingSphere)), Matrix4x4.Transpose(world), m.SeeThrough ? Pass.SeeThrough : Pass.Opaque, depth));
             }
             foreach (var sk in RenderSystem.Skinned)
                 if (sk.PrepareNative() is { } native)
@@ -196,7 +196,8 @@ public static unsafe class RenderBench
                     var world = Matrix4x4.Transpose(sk.Transform.LocalToWorldMatrix);
                     if (s.Shadows && sk.CastShadows) s.Casters.Add((native, world));
                     var m = sk.SharedMaterial;
-                    s.Items.Add(new Item(native, ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale, m.Lit, world, Pass.Figure));
+                    s.Items.Add(new Item(native, ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale,
+                        Program(m, FrameRenderer.MayBeShadowed(sk.Transform, sk.DrawnBounds)), world, Pass.Figure));
                 }
             var box = GraphicsDevice.Upload(Mesh.Primitive(PrimitiveShape.Box));
             foreach (var burst in RenderSystem.Bursts)
@@ -204,7 +205,7 @@ public static unsafe class RenderBench
                 {
                     var p = burst.Particles[i];
                     float size = burst.Size * (1f - 0.5f * p.Age / p.Life);
-                    s.Items.Add(new Item(box, ToVec(burst.Color), GraphicsDevice.White, Vector2.Zero, Vector2.One, true,
+                    s.Items.Add(new Item(box, ToVec(burst.Color), GraphicsDevice.White, Vector2.Zero, Vector2.One, GraphicsDevice.Surface(false, true, FrameRenderer.MayBeShadowed(p.Position, size)),
                         Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position)), Pass.Particle));
                 }
             // Our order, worked out once: the opaque surfaces near to far (a stable sort keeps the list's order on ties), then the rest as listed.
@@ -217,6 +218,9 @@ public static unsafe class RenderBench
         }
 
         static Vector4 ToVec(Color c) => new(c.R, c.G, c.B, c.A);
+
+        // The program ours draws the surface with: by its texture, its lighting, and whether a shadow may reach it.
+        static LitShader Program(Material m, bool shadowed) => GraphicsDevice.Surface(m.Texture is not null, m.Lit, shadowed);
 
         static void AddLine(Snapshot s, LineRenderer line, Vector3 eye)
         {
@@ -297,10 +301,9 @@ public static unsafe class RenderBench
 
     sealed class BareRenderer : IDisposable
     {
-        readonly RL.Shader lit, depth;
+        readonly RL.Shader depth;
         RL.RenderTexture2D sceneTarget;
-        RL.Material litMaterial, depthMaterial;
-        readonly int locUvOffset, locUvScale, locLightDir, locLightColor, locAmbient, locShadowsOn, locLightVP, locShadowStrength, locShadowTexel, locLit;
+        RL.Material depthMaterial;
         readonly uint fbo, depthTexture;
         readonly RL.RenderTexture2D shadowTarget;
         readonly RL.Texture2D shadowDepth;
@@ -308,26 +311,15 @@ public static unsafe class RenderBench
 
         public BareRenderer()
         {
-            lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
             depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-            locUvOffset = GetShaderLocation(lit, "uvOffset");
-            locUvScale = GetShaderLocation(lit, "uvScale");
-            locLightDir = GetShaderLocation(lit, "lightDir");
-            locLightColor = GetShaderLocation(lit, "lightColor");
-            locAmbient = GetShaderLocation(lit, "ambient");
-            locShadowsOn = GetShaderLocation(lit, "shadowsOn");
-            locLightVP = GetShaderLocation(lit, "lightVP");
-            locShadowStrength = GetShaderLocation(lit, "shadowStrength");
-            locShadowTexel = GetShaderLocation(lit, "shadowTexel");
-            locLit = GetShaderLocation(lit, "lit");
-            lit.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + MapShadow] = GetShaderLocation(lit, "shadowMap");
-            litMaterial = LoadMaterialDefault();
-            litMaterial.Shader = lit;
             depthMaterial = LoadMaterialDefault();
             depthMaterial.Shader = depth;
             fbo = Rlgl.LoadFramebuffer();
             depthTexture = Rlgl.LoadTextureDepth(GraphicsDevice.ShadowSize, GraphicsDevice.ShadowSize, false);
+            // Stored and read as ours is: 16 bits, through the driver's comparison where our programs use it.
+            DepthCompare.TrySixteenBits(depthTexture, GraphicsDevice.ShadowSize, GraphicsDevice.ShadowSize);
             Rlgl.FramebufferAttach(fbo, depthTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            if (GraphicsDevice.ShadowCompare) DepthCompare.TryEnable(depthTexture);
             shadowDepth = new RL.Texture2D { Id = depthTexture, Width = GraphicsDevice.ShadowSize, Height = GraphicsDevice.ShadowSize, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
             shadowTarget = new RL.RenderTexture2D { Id = fbo, Texture = shadowDepth, Depth = shadowDepth };
         }
@@ -408,14 +400,18 @@ public static unsafe class RenderBench
             Begin3D(s.View, s.Proj);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0);
-            SetShaderValue(lit, locLightDir, s.LightDir, RL.ShaderUniformDataType.Vec3);
-            SetShaderValue(lit, locLightColor, s.LightColor, RL.ShaderUniformDataType.Vec3);
-            SetShaderValue(lit, locAmbient, s.Ambient, RL.ShaderUniformDataType.Vec3);
-            SetShaderValue(lit, locShadowsOn, s.Shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
-            SetShaderValue(lit, locShadowStrength, s.ShadowStrength, RL.ShaderUniformDataType.Float);
-            SetShaderValue(lit, locShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
-            SetShaderValueMatrix(lit, locLightVP, s.LightProj * s.LightView);
-            litMaterial.Maps[MapShadow].Texture = s.Shadows ? shadowDepth : default;
+            foreach (var v in GraphicsDevice.Surfaces.Distinct())
+            {
+                if (!v.Lit) continue;
+                SetShaderValue(v.Shader, v.LightDir, s.LightDir, RL.ShaderUniformDataType.Vec3);
+                SetShaderValue(v.Shader, v.LightColor, s.LightColor, RL.ShaderUniformDataType.Vec3);
+                SetShaderValue(v.Shader, v.Ambient, s.Ambient, RL.ShaderUniformDataType.Vec3);
+                if (!v.Shadowed) continue;
+                SetShaderValue(v.Shader, v.ShadowStrength, s.ShadowStrength, RL.ShaderUniformDataType.Float);
+                SetShaderValue(v.Shader, v.ShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
+                SetShaderValueMatrix(v.Shader, v.LightVP, s.LightProj * s.LightView);
+                v.Material.Maps[MapShadow].Texture = s.Shadows ? shadowDepth : default;
+            }
             bool skyDrawn = false;
             foreach (var it in s.Items)
             {
@@ -424,12 +420,16 @@ public static unsafe class RenderBench
                     if (s.Sky) SkyBehind(s.SkyTop, s.SkyBottom);
                     skyDrawn = true;
                 }
-                litMaterial.Maps[0].Color = new RL.Color((byte)(it.Color.X * 255), (byte)(it.Color.Y * 255), (byte)(it.Color.Z * 255), (byte)(it.Color.W * 255));
-                litMaterial.Maps[0].Texture = it.Texture;
-                SetShaderValue(lit, locUvOffset, it.UvOffset, RL.ShaderUniformDataType.Vec2);
-                SetShaderValue(lit, locUvScale, it.UvScale, RL.ShaderUniformDataType.Vec2);
-                SetShaderValue(lit, locLit, it.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
-                DrawMesh(it.Mesh, litMaterial, it.World);
+                var v = it.Program;
+                var material = v.Material;
+                material.Maps[0].Color = new RL.Color((byte)(it.Color.X * 255), (byte)(it.Color.Y * 255), (byte)(it.Color.Z * 255), (byte)(it.Color.W * 255));
+                material.Maps[0].Texture = it.Texture;
+                if (v.Textured)
+                {
+                    SetShaderValue(v.Shader, v.UvOffset, it.UvOffset, RL.ShaderUniformDataType.Vec2);
+                    SetShaderValue(v.Shader, v.UvScale, it.UvScale, RL.ShaderUniformDataType.Vec2);
+                }
+                DrawMesh(it.Mesh, material, it.World);
             }
             if (!skyDrawn && s.Sky) SkyBehind(s.SkyTop, s.SkyBottom);
             Rlgl.DrawRenderBatchActive();
@@ -499,7 +499,6 @@ public static unsafe class RenderBench
         public void Dispose()
         {
             foreach (var t in textures.Values) UnloadTexture(t);
-            UnloadShader(lit);
             UnloadShader(depth);
             if (sceneTarget.Id != 0) UnloadRenderTexture(sceneTarget);
             Rlgl.UnloadFramebuffer(fbo);

@@ -15,17 +15,15 @@ namespace Engine;
 /// and a projection mirrored in x, which puts +x on the right of the view; the mirror turns every triangle's
 /// winding round, so the scene pass culls front faces instead of back faces.
 /// </remarks>
-internal static unsafe class FrameRenderer
+internal static unsafe partial class FrameRenderer
 {
     static Matrix4x4 view, proj;      // raylib layout
     static Matrix4x4 viewProjRow;     // System.Numerics layout, for projecting points
     static Vector3 cameraPosition;
     static float projScaleY;
-    static Matrix4x4 lightViewProj;   // raylib layout
-    static bool shadowsActive;
     static bool drawing;
     static Vector3[] lineScratch = new Vector3[64];
-    static readonly Vector4[] viewPlanes = new Vector4[6], lightPlanes = new Vector4[6];
+    static readonly Vector4[] viewPlanes = new Vector4[6];
     static DrawOrder[] opaque = new DrawOrder[256];
 
     /// <summary>A renderer's place in the opaque pass: its depth along the view and its index in the list.</summary>
@@ -280,51 +278,6 @@ internal static unsafe class FrameRenderer
         Rlgl.EnableDepthTest();
     }
 
-    static void DrawShadowMap(Light light, Vector3 cameraForward)
-    {
-        var dir = MathUtil.NormalizeSafe(light.Transform.Forward);
-        if (dir == Vector3.Zero) dir = -Vector3.UnitY;
-        float distance = MathF.Max(1f, RenderSettings.ShadowDistance);
-        float half = distance * 0.6f;
-        var focus = cameraPosition + cameraForward * (distance * 0.5f);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // Snap the focus to whole shadow-map texels so shadow edges do not crawl as the camera moves.
-        var lv = RL.Raymath.MatrixLookAt(Vector3.Zero, dir, up);
-        var right = new Vector3(lv.M11, lv.M12, lv.M13);
-        var upAxis = new Vector3(lv.M21, lv.M22, lv.M23);
-        float texel = 2f * half / GraphicsDevice.ShadowSize;
-        float fx = Vector3.Dot(focus, right), fy = Vector3.Dot(focus, upAxis);
-        focus += right * (MathF.Round(fx / texel) * texel - fx) + upAxis * (MathF.Round(fy / texel) * texel - fy);
-
-        const float back = 60f;
-        var lightView = RL.Raymath.MatrixLookAt(focus - dir * back, focus, up);
-        var lightProj = RL.Raymath.MatrixOrtho(-half, half, -half, half, 0.5f, back * 2f);
-        lightViewProj = lightProj * lightView;
-        ExtractPlanes(Matrix4x4.Transpose(lightViewProj), lightPlanes);
-
-        BeginTextureMode(GraphicsDevice.ShadowTarget);
-        ClearBackground(RL.Color.White);
-        Begin3D(lightView, lightProj);
-        Rlgl.DisableBackfaceCulling();
-        var depth = GraphicsDevice.DepthMaterial;
-        var meshes = RenderSystem.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var r = meshes[i];
-            if (!r.CastShadows || r.DrawnMesh is not { } mesh || !Visible(lightPlanes, r.Transform, mesh)) continue;
-            Draw(GraphicsDevice.Upload(mesh), depth, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
-        }
-        var skinned = RenderSystem.Skinned;
-        for (int i = 0; i < skinned.Count; i++)
-        {
-            var s = skinned[i];
-            if (s.CastShadows && s.PrepareNative() is { } native) Draw(native, depth, Matrix4x4.Transpose(s.Transform.LocalToWorldMatrix));
-        }
-        Rlgl.EnableBackfaceCulling();
-        EndMode3D();
-        EndTextureMode();
-    }
-
     static void DrawScene(SceneCamera? cam, int w, int h)
     {
         ClearBackground(cam ? GraphicsDevice.ToNative(cam.BackgroundColor) : RL.Color.Black);
@@ -349,13 +302,14 @@ internal static unsafe class FrameRenderer
         for (int k = 0; k < count; k++)
         {
             var r = meshes[opaque[k].Index];
-            DrawSurface(GraphicsDevice.Upload(r.DrawnMesh!), r.DrawnMaterial, r.Transform.LocalToWorldMatrix);
+            var mesh = r.DrawnMesh!;
+            DrawSurface(GraphicsDevice.Upload(mesh), r.DrawnMaterial, r.Transform.LocalToWorldMatrix, MayBeShadowed(r.Transform, mesh.BoundingSphere));
         }
         var skinned = RenderSystem.Skinned;
         for (int i = 0; i < skinned.Count; i++)
         {
             var s = skinned[i];
-            if (s.PrepareNative() is { } native) DrawSurface(native, s.DrawnMaterial, s.Transform.LocalToWorldMatrix);
+            if (s.PrepareNative() is { } native) DrawSurface(native, s.DrawnMaterial, s.Transform.LocalToWorldMatrix, MayBeShadowed(s.Transform, s.DrawnBounds));
         }
         // The sky after everything solid, at the far plane: the depth test leaves it only the pixels nothing covers.
         if (cam.UseSkyGradient) DrawSkyBehind(GraphicsDevice.ToNative(cam.SkyTopColor), GraphicsDevice.ToNative(cam.SkyBottomColor));
@@ -364,7 +318,7 @@ internal static unsafe class FrameRenderer
             var r = meshes[i];
             var mat = r.DrawnMaterial;
             if (!mat.SeeThrough || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
-            DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix);
+            DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix, MayBeShadowed(r.Transform, mesh.BoundingSphere));
         }
         DrawParticles();
 
@@ -442,7 +396,6 @@ internal static unsafe class FrameRenderer
 
     static void SetFrameUniforms()
     {
-        var sh = GraphicsDevice.Lit;
         var light = RenderSystem.MainLight;
         Vector3 dir, color, ambient;
         if (light is not null)
@@ -454,25 +407,34 @@ internal static unsafe class FrameRenderer
             ambient = new Vector3(a.R, a.G, a.B);
         }
         else { dir = -Vector3.UnitY; color = Vector3.Zero; ambient = Vector3.One; }
-        SetShaderValue(sh, GraphicsDevice.LocLightDir, dir, RL.ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, GraphicsDevice.LocLightColor, color, RL.ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, GraphicsDevice.LocAmbient, ambient, RL.ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, GraphicsDevice.LocShadowsOn, shadowsActive ? 1 : 0, RL.ShaderUniformDataType.Int);
-        SetShaderValue(sh, GraphicsDevice.LocShadowStrength, Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f), RL.ShaderUniformDataType.Float);
-        SetShaderValue(sh, GraphicsDevice.LocShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
-        SetShaderValueMatrix(sh, GraphicsDevice.LocLightVP, lightViewProj);
-        GraphicsDevice.LitMaterial.Maps[GraphicsDevice.MapShadow].Texture = shadowsActive ? GraphicsDevice.ShadowDepth : default;
+        float strength = Math.Clamp(RenderSettings.ShadowStrength, 0f, 1f);
+        foreach (var v in GraphicsDevice.Surfaces)
+        {
+            if (!v.Lit) continue;
+            var sh = v.Shader;
+            SetShaderValue(sh, v.LightDir, dir, RL.ShaderUniformDataType.Vec3);
+            SetShaderValue(sh, v.LightColor, color, RL.ShaderUniformDataType.Vec3);
+            SetShaderValue(sh, v.Ambient, ambient, RL.ShaderUniformDataType.Vec3);
+            if (!v.Shadowed) continue;
+            SetShaderValue(sh, v.ShadowStrength, strength, RL.ShaderUniformDataType.Float);
+            SetShaderValue(sh, v.ShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
+            SetShaderValueMatrix(sh, v.LightVP, lightViewProj);
+            v.Material.Maps[GraphicsDevice.MapShadow].Texture = shadowsActive ? GraphicsDevice.ShadowDepth : default;
+        }
     }
 
-    static void DrawSurface(RL.Mesh mesh, Material mat, in Matrix4x4 world)
+    /// <summary>Draws a surface with the program its material needs; <paramref name="shadowed"/>: a shadow may fall on it.</summary>
+    static void DrawSurface(RL.Mesh mesh, Material mat, in Matrix4x4 world, bool shadowed)
     {
-        var sh = GraphicsDevice.Lit;
-        var m = GraphicsDevice.LitMaterial;
+        var v = GraphicsDevice.Surface(mat.Texture is not null, mat.Lit, shadowed && shadowsActive);
+        var m = v.Material;
         m.Maps[0].Color = GraphicsDevice.ToNative(mat.Color);
-        m.Maps[0].Texture = GraphicsDevice.Upload(mat.Texture);
-        SetShaderValue(sh, GraphicsDevice.LocUvOffset, mat.TextureOffset, RL.ShaderUniformDataType.Vec2);
-        SetShaderValue(sh, GraphicsDevice.LocUvScale, mat.TextureScale, RL.ShaderUniformDataType.Vec2);
-        SetShaderValue(sh, GraphicsDevice.LocLit, mat.Lit ? 1 : 0, RL.ShaderUniformDataType.Int);
+        m.Maps[0].Texture = v.Textured ? GraphicsDevice.Upload(mat.Texture) : GraphicsDevice.White;
+        if (v.Textured)
+        {
+            SetShaderValue(v.Shader, v.UvOffset, mat.TextureOffset, RL.ShaderUniformDataType.Vec2);
+            SetShaderValue(v.Shader, v.UvScale, mat.TextureScale, RL.ShaderUniformDataType.Vec2);
+        }
         Draw(mesh, m, Matrix4x4.Transpose(world));
     }
 
@@ -498,7 +460,7 @@ internal static unsafe class FrameRenderer
             {
                 ref readonly var p = ref ps[i];
                 float size = burst.Size * (1f - 0.5f * p.Age / p.Life);
-                DrawSurface(box, particleMaterial, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position));
+                DrawSurface(box, particleMaterial, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), MayBeShadowed(p.Position, size));
             }
         }
     }

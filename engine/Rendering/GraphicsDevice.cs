@@ -15,11 +15,17 @@ internal static unsafe class GraphicsDevice
     internal static int Generation;
     static bool ready;
 
-    internal static RL.Shader Lit, Depth;
-    internal static RL.Material LitMaterial, DepthMaterial;
-    internal static int LocUvOffset, LocUvScale, LocLightDir, LocLightColor, LocAmbient, LocShadowsOn, LocLightVP,
-        LocShadowStrength, LocShadowTexel, LocLit;
+    internal static RL.Shader Depth;
+    internal static RL.Material DepthMaterial;
     internal static RL.Texture2D White;
+
+    /// <summary>The surface shader's programs, by <see cref="SurfaceIndex"/>.</summary>
+    internal static readonly LitShader[] Surfaces = new LitShader[8];
+
+    static int SurfaceIndex(bool textured, bool lit, bool shadowed) => (textured ? 1 : 0) | (lit ? 2 : 0) | (shadowed && lit ? 4 : 0);
+
+    /// <summary>The program for a surface with or without a texture, lit or not, which a shadow may reach or not.</summary>
+    internal static LitShader Surface(bool textured, bool lit, bool shadowed) => Surfaces[SurfaceIndex(textured, lit, shadowed)];
 
     /// <summary>Whether the lit shader reads the shadow map through the driver's filtered depth comparison.</summary>
     internal static bool ShadowCompare { get; private set; }
@@ -68,31 +74,21 @@ internal static unsafe class GraphicsDevice
         // Filtered depth comparison reads the shadow map in four taps instead of nine; without GL entry points to
         // switch it on, the plain shader compares by hand.
         ShadowCompare = DepthCompare.TryEnable(0);
-        Lit = LoadShaderFromMemory(Shaders.LitVertex, ShadowCompare ? Shaders.LitFragmentCompare : Shaders.LitFragment);
+        for (int i = 0; i < Surfaces.Length; i++)
+        {
+            bool textured = (i & 1) != 0, lit = (i & 2) != 0, shadowed = (i & 4) != 0;
+            // An unlit surface reads no shadow: those slots share the unlit program.
+            Surfaces[i] = shadowed && !lit ? Surfaces[i & 3] : new LitShader(textured, lit, shadowed, ShadowCompare);
+        }
         Depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         for (int i = 0; i < 2; i++)
         {
             EdgeMark[i] = EdgePass.Load(i == 0 ? Shaders.EdgeMarkFragment : Shaders.WithDefine(Shaders.EdgeMarkFragment, "STRETCHED"));
             EdgeSmooth[i] = EdgePass.Load(i == 0 ? Shaders.EdgeSmoothFragment : Shaders.WithDefine(Shaders.EdgeSmoothFragment, "STRETCHED"));
         }
-        if (!IsShaderValid(Lit) || !IsShaderValid(Depth) || EdgeMark.Concat(EdgeSmooth).Any(e => !IsShaderValid(e.Shader)))
+        if (Surfaces.Any(v => !v.Valid) || !IsShaderValid(Depth) || EdgeMark.Concat(EdgeSmooth).Any(e => !IsShaderValid(e.Shader)))
             throw new InvalidOperationException("The scene shaders did not compile on this GPU driver.");
-        LocUvOffset = GetShaderLocation(Lit, "uvOffset");
-        LocUvScale = GetShaderLocation(Lit, "uvScale");
-        LocLightDir = GetShaderLocation(Lit, "lightDir");
-        LocLightColor = GetShaderLocation(Lit, "lightColor");
-        LocAmbient = GetShaderLocation(Lit, "ambient");
-        LocShadowsOn = GetShaderLocation(Lit, "shadowsOn");
-        LocLightVP = GetShaderLocation(Lit, "lightVP");
-        LocShadowStrength = GetShaderLocation(Lit, "shadowStrength");
-        LocShadowTexel = GetShaderLocation(Lit, "shadowTexel");
-        LocLit = GetShaderLocation(Lit, "lit");
-        // raylib binds material map i to the location in locs[MapDiffuse + i]; the shadow map rides in slot 10.
-        Lit.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + MapShadow] = GetShaderLocation(Lit, "shadowMap");
-
-        LitMaterial = LoadMaterialDefault();
-        LitMaterial.Shader = Lit;
-        White = LitMaterial.Maps[0].Texture;
+        White = Surfaces[0].Material.Maps[0].Texture;
         DepthMaterial = LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
 
@@ -123,9 +119,11 @@ internal static unsafe class GraphicsDevice
         RL.Rlgl.UnloadFramebuffer(ShadowTarget.Id);
         RL.Rlgl.UnloadTexture(ShadowDepth.Id);
         // Materials own only their maps array; the shaders are unloaded separately.
-        LitMaterial.Shader = default; DepthMaterial.Shader = default;
-        MemFree(LitMaterial.Maps); MemFree(DepthMaterial.Maps);
-        UnloadShader(Lit); UnloadShader(Depth);
+        DepthMaterial.Shader = default;
+        MemFree(DepthMaterial.Maps);
+        foreach (var v in Surfaces.Distinct()) v.Unload();
+        Array.Clear(Surfaces);
+        UnloadShader(Depth);
         foreach (var e in EdgeMark.Concat(EdgeSmooth)) UnloadShader(e.Shader);
     }
 

@@ -53,16 +53,23 @@ public sealed class Mesh
         {
             if (boundsVersion != Version)
             {
-                var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-                foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-                boundsCentre = vertices.Length == 0 ? Vector3.Zero : (min + max) * 0.5f;
-                float r2 = 0f;
-                foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, boundsCentre));
-                boundsRadius = MathF.Sqrt(r2);
+                (boundsCentre, boundsRadius) = SphereAround(vertices);
                 boundsVersion = Version;
             }
             return (boundsCentre, boundsRadius);
         }
+    }
+
+    /// <summary>A sphere around <paramref name="points"/>: the middle of their box and the farthest point from it.</summary>
+    internal static (Vector3 centre, float radius) SphereAround(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, 0f);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in points) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        var centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var v in points) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, centre));
+        return (centre, MathF.Sqrt(r2));
     }
 
     /// <summary>Adds a blend shape: at weight 100 vertex i sits at Vertices[i] + deltas[i].</summary>

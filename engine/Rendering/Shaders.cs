@@ -42,14 +42,12 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform int lit;
         out vec4 finalColor;
         float lightReach(float ndl)
         {
-            if (shadowsOn == 0 || ndl <= 0.0) return 1.0;
+            if (ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0015);
@@ -69,17 +67,41 @@ internal static class Shaders
         }
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragUv) * colDiffuse;
-            if (lit == 0) { finalColor = base; return; }
+        #else
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef LIT
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWED
             vec3 light = ambient + lightColor * ndl * lightReach(ndl);
+        #else
+            vec3 light = ambient + lightColor * ndl;
+        #endif
             finalColor = vec4(base.rgb * min(light, vec3(1.5)), base.a);
+        #else
+            finalColor = base;
+        #endif
         }
         """;
 
-    /// <summary>The lit fragment shader with the shadow map read through the driver's depth comparison.</summary>
-    internal static string LitFragmentCompare => WithDefine(LitFragment, "COMPARE");
+    /// <summary>
+    /// The surface shader for one kind of surface: with its texture read or not (a plain colour), lit by the light and
+    /// ambient or not, and with the shadow map read or not (a surface no shadow can reach), the map through the
+    /// driver's depth comparison where it has one. Each is its own program because a software renderer runs every
+    /// branch of a shader for every pixel, taken or not.
+    /// </summary>
+    internal static string LitFragmentFor(bool textured, bool lit, bool shadowed, bool compare)
+    {
+        var s = LitFragment;
+        if (compare) s = WithDefine(s, "COMPARE");
+        if (shadowed && lit) s = WithDefine(s, "SHADOWED");
+        if (lit) s = WithDefine(s, "LIT");
+        if (textured) s = WithDefine(s, "TEXTURED");
+        return s;
+    }
 
     internal const string DepthVertex = """
         #version 330

@@ -16,6 +16,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     [NonSerialized] Vector3[]? morphed;
     [NonSerialized] Mesh? nativeSource;
 
+    /// <summary>The local bounding sphere of the vertices as last morphed for drawing.</summary>
+    internal (Vector3 centre, float radius) DrawnBounds { get; private set; }
+
     /// <summary>The mesh drawn, with its blend shapes.</summary>
     public Mesh? SharedMesh
     {
@@ -79,6 +82,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             ReleaseNative();
             GetMorphedVertices(morphed);
+            DrawnBounds = Mesh.SphereAround(morphed);
             native = GraphicsDevice.Build(morphed, m, dynamic: true);
             nativeGeneration = GraphicsDevice.Generation;
             nativeMeshVersion = m.Version;
@@ -89,6 +93,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         else if (nativeWeightsVersion != weightsVersion)
         {
             GetMorphedVertices(morphed);
+            DrawnBounds = Mesh.SphereAround(morphed);
             GraphicsDevice.UpdatePositions(native, morphed);
             nativeWeightsVersion = weightsVersion;
         }

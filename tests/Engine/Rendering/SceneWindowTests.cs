@@ -261,6 +261,24 @@ public sealed class SceneWindowTests : EngineTest
     [WindowFact]
     public void WithShadowsOffTheGroundIsEvenlyLit() => Assert.Equal(0, ShadowedPixels(ShadowQuality.Disable));
 
+    [WindowFact]
+    public void SurfacesNoShadowReachesAreDrawnAsIfTheyReadTheShadowMap()
+    {
+        // Boxes beside the caster, above it and behind it from the light: the roof's shadow reaches none of them.
+        foreach (var (x, y) in new[] { (-3.5f, 0.5f), (3.5f, 4f), (0f, 5f) })
+        {
+            var box = Make<MeshRenderer>("Box", new Vector3(x, y, 1.5f));
+            box.SharedMaterial = new Material(new Color(0.9f, 0.8f, 0.3f));
+        }
+        Assert.True(ShadowedPixels(ShadowQuality.All) > 400);
+        var skipped = GrabFrame();
+        FrameRenderer.SkipUnreachedSurfaces = false;
+        CapturedImage everyRead;
+        try { everyRead = GrabFrame(); }
+        finally { FrameRenderer.SkipUnreachedSurfaces = true; }
+        Assert.Equal(0, DifferentPixels(skipped, everyRead));
+    }
+
     // Grey ground pixels (a lit white ground is white; the sky is blue, the caster red).
     static int ShadowedPixels(ShadowQuality quality)
     {
