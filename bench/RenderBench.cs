@@ -35,7 +35,8 @@ public static unsafe class RenderBench
         {
             Baseline = "a bare Raylib-cs loop drawing exactly the items we draw in that scene (the meshes inside the view, the shadow casters inside the light's box, "
                 + $"particles, rope lines) in the same order (opaque surfaces near to far, figures, the sky as a clip-space gradient at the far plane behind them, see-through surfaces, particles, lines), "
-                + $"with our GLSL for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map, the scene drawn off-screen and copied into the window through our edge-smoothing GLSL as ours, and the HUD's texts (raylib's font) and images",
+                + $"with our GLSL programs, each item with the program ours picks (texture or not, lit or not, shadow map read or not), for the same light, ambient and {GraphicsDevice.ShadowSize} shadow map drawn in full every frame (ours too: in a frozen scene our kept map is never drawn again), "
+                + "the scene drawn off-screen and copied into the window through our two edge-smoothing passes as ours, and the HUD's texts (raylib's font) and images",
             Goal = "<= 1.3",
         };
         foreach (var p in child["pairs"]!.AsArray()) fig.Add(p!.GetValue<double>(), child["load_1m"]!.GetValue<double>());
@@ -61,6 +62,8 @@ public static unsafe class RenderBench
                 if (hold != held) { if (hold) game.Press(); else game.Release(); held = hold; }
                 game.Step();
             }
+            // Ours draws its shadow map afresh every frame, as the bare loop does: in a frozen scene a kept map is never drawn again.
+            FrameRenderer.KeepShadowMap = false;
             // Full resolution for both sides: the governor stays out of it while the scene is frozen.
             if (Quillor.Tavrik.Performancer.Instance is { } governor) governor.Enabled = false;
             ScalableBufferManager.ResizeBuffers(1f, 1f);
@@ -410,6 +413,7 @@ public static unsafe class RenderBench
                 SetShaderValue(v.Shader, v.ShadowStrength, s.ShadowStrength, RL.ShaderUniformDataType.Float);
                 SetShaderValue(v.Shader, v.ShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
                 SetShaderValueMatrix(v.Shader, v.LightVP, s.LightProj * s.LightView);
+                SetShaderValue(v.Shader, v.ShadowWindow, new Vector4(0f, 0f, 1f, 1f), RL.ShaderUniformDataType.Vec4);
                 v.Material.Maps[MapShadow].Texture = s.Shadows ? shadowDepth : default;
             }
             bool skyDrawn = false;

@@ -10,7 +10,7 @@ internal static class DepthCompare
 {
     const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E,
         LessOrEqual = 0x0203, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601,
-        WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+        WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901;
     static bool failed;
 
     [DllImport("libGL.so.1")] static extern void glBindTexture(int target, uint texture);
@@ -52,8 +52,9 @@ internal static class DepthCompare
             glTexParameteri(Texture2D, CompareFunc, LessOrEqual);
             glTexParameteri(Texture2D, MinFilter, Linear);
             glTexParameteri(Texture2D, MagFilter, Linear);
-            glTexParameteri(Texture2D, WrapS, ClampToEdge);
-            glTexParameteri(Texture2D, WrapT, ClampToEdge);
+            // The shadow map is kept as a window sliding over a repeating grid.
+            glTexParameteri(Texture2D, WrapS, Repeat);
+            glTexParameteri(Texture2D, WrapT, Repeat);
             glBindTexture(Texture2D, 0);
             return true;
         }

@@ -419,6 +419,7 @@ internal static unsafe partial class FrameRenderer
             SetShaderValue(sh, v.ShadowStrength, strength, RL.ShaderUniformDataType.Float);
             SetShaderValue(sh, v.ShadowTexel, 1f / GraphicsDevice.ShadowSize, RL.ShaderUniformDataType.Float);
             SetShaderValueMatrix(sh, v.LightVP, lightViewProj);
+            SetShaderValue(sh, v.ShadowWindow, mapWindow, RL.ShaderUniformDataType.Vec4);
             v.Material.Maps[GraphicsDevice.MapShadow].Texture = shadowsActive ? GraphicsDevice.ShadowDepth : default;
         }
     }

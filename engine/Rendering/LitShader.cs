@@ -8,7 +8,7 @@ internal sealed unsafe class LitShader
 {
     internal readonly RL.Shader Shader;
     internal RL.Material Material;
-    internal readonly int UvOffset, UvScale, LightDir, LightColor, Ambient, LightVP, ShadowStrength, ShadowTexel;
+    internal readonly int UvOffset, UvScale, LightDir, LightColor, Ambient, LightVP, ShadowStrength, ShadowTexel, ShadowWindow;
     internal readonly bool Textured, Lit, Shadowed;
 
     internal LitShader(bool textured, bool lit, bool shadowed, bool compare)
@@ -23,6 +23,7 @@ internal sealed unsafe class LitShader
         LightVP = GetShaderLocation(Shader, "lightVP");
         ShadowStrength = GetShaderLocation(Shader, "shadowStrength");
         ShadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        ShadowWindow = GetShaderLocation(Shader, "shadowWindow");
         // raylib binds material map i to the location in locs[MapDiffuse + i]; the shadow map rides in its own slot.
         Shader.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + GraphicsDevice.MapShadow] = GetShaderLocation(Shader, "shadowMap");
         Material = LoadMaterialDefault();

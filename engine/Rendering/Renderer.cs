@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -9,6 +11,16 @@ public abstract class Renderer : Component
     Material? sharedMaterial;
     [NonSerialized] bool ownsMaterial;
     [NonSerialized] internal int registrySlot = -1;
+
+    // What the kept shadow map knows of this renderer as a caster: the pose and mesh last seen, for how many frames
+    // they have stayed so, and, while it is drawn into the kept map as a still caster, the texels it covers there.
+    [NonSerialized] internal int shadowVersion = -1;
+    [NonSerialized] internal Matrix4x4 shadowPose;
+    [NonSerialized] internal Mesh? shadowMesh;
+    [NonSerialized] internal int shadowMeshVersion;
+    [NonSerialized] internal int shadowStill;
+    [NonSerialized] internal bool shadowKept;
+    [NonSerialized] internal TexelRect shadowRect;
 
     /// <summary>The material as assigned, shared with every other renderer that has it.</summary>
     public Material SharedMaterial
@@ -44,5 +56,9 @@ public abstract class Renderer : Component
     /// <inheritdoc/>
     protected internal override void OnEnable() => RenderSystem.Register(this);
     /// <inheritdoc/>
-    protected internal override void OnDisable() => RenderSystem.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        RenderSystem.Unregister(this);
+        FrameRenderer.ForgetCaster(this);
+    }
 }

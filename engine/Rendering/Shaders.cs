@@ -44,12 +44,14 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform vec4 shadowWindow;
         out vec4 finalColor;
         float lightReach(float ndl)
         {
             if (ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // The map repeats: only its window this frame holds depths.
+            if (p.x <= shadowWindow.x || p.x >= shadowWindow.z || p.y <= shadowWindow.y || p.y >= shadowWindow.w || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - ndl), 0.0015);
         #ifdef COMPARE
             // Four filtered comparisons at the corners of the centre texel weigh the 3x3 texels around it (1-2-1).
@@ -155,19 +157,48 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The first of the two edge passes: copies the picture and marks the pixels the edge test picks with depth 1
-    /// (the others 0), so that the second, costly pass, drawn at depth 0.5, is shaded only there. A software renderer
+    /// The first of the two edge passes: copies the picture and marks with depth 1 (the others 0) the pixels the edge
+    /// test may pick, so that the second, costly pass, drawn at depth 0.5, is shaded only there. A software renderer
     /// runs every branch of a shader for every pixel, but skips whole blocks of pixels the depth test turns away.
+    /// At full size, each pixel of a 2 × 2 block reads only its two neighbours outside the block and the block pools
+    /// what its pixels read (fine derivatives), which marks every block holding a pixel the test picks: three reads a
+    /// pixel instead of five. The pairing of a block is read from the derivatives of the pixel's own coordinates, so
+    /// it holds whichever way the driver lays blocks over the window.
     /// </summary>
-    internal const string EdgeMarkFragment = "#version 330\n" + EdgeCommon + """
+    internal const string EdgeMarkFragment = "#version 330\n#extension GL_ARB_derivative_control : enable\n" + EdgeCommon + """
+        #if defined(GL_ARB_derivative_control) && !defined(STRETCHED)
+        // Along one axis of a 2 x 2 block: the sign that turns the pair's derivative into the mate's value less this
+        // pixel's, and which way the mate lies. The derivative is one difference for the pair (its first less its second).
+        void pairing(float parity, float dParity, float dCoord, out float sign, out float mate)
+        {
+            bool first = parity == 0.5 * (dParity + 1.0);
+            sign = first ? -1.0 : 1.0;
+            mate = sign * dCoord;
+        }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
             ivec2 p = ivec2(uv / texel);
             vec3 m = centre(uv, p);
-            float lo, hi;
             finalColor = vec4(m, 1.0);
-            gl_FragDepth = onEdge(p, luma(m), lo, hi) ? 1.0 : 0.0;
+            float lm = luma(m), lo, hi;
+        #if defined(GL_ARB_derivative_control) && !defined(STRETCHED)
+            vec2 c = floor(gl_FragCoord.xy), parity = mod(c, 2.0);
+            float sx, mx, sy, my;
+            pairing(parity.x, dFdxFine(parity.x), dFdxFine(c.x), sx, mx);
+            pairing(parity.y, dFdyFine(parity.y), dFdyFine(c.y), sy, my);
+            // The neighbours away from the mates lie outside the block; the mates' own reads cover the rest.
+            float h = lumaAt(p + ivec2(-int(mx), 0)), v = lumaAt(p + ivec2(0, -int(my)));
+            lo = min(lm, min(h, v));
+            hi = max(lm, max(h, v));
+            lo = min(lo, lo + sx * dFdxFine(lo)); hi = max(hi, hi + sx * dFdxFine(hi));
+            lo = min(lo, lo + sy * dFdyFine(lo)); hi = max(hi, hi + sy * dFdyFine(hi));
+            // A little below the test's own threshold, so that rounding in the pooling never leaves out an edge.
+            gl_FragDepth = hi - lo >= max(0.0625, hi * 0.166) - 1.0 / 512.0 ? 1.0 : 0.0;
+        #else
+            gl_FragDepth = onEdge(p, lm, lo, hi) ? 1.0 : 0.0;
+        #endif
         }
         """;
 

@@ -279,6 +279,70 @@ public sealed class SceneWindowTests : EngineTest
         Assert.Equal(0, DifferentPixels(skipped, everyRead));
     }
 
+    public enum ShadowChange { CameraPans, KeptCasterMoves, KeptCasterGoes, MovingCasterStops, CasterStopsCasting }
+
+    [WindowTheory]
+    [InlineData(ShadowChange.CameraPans)]
+    [InlineData(ShadowChange.KeptCasterMoves)]
+    [InlineData(ShadowChange.KeptCasterGoes)]
+    [InlineData(ShadowChange.MovingCasterStops)]
+    [InlineData(ShadowChange.CasterStopsCasting)]
+    public void TheKeptShadowMapShowsWhatOneDrawnAfreshShows(ShadowChange change)
+    {
+        var cam = Make<SceneCamera>("Camera", new Vector3(0, 12, -14));
+        cam.Transform.LookAt(new Vector3(0, 0, 2));
+        cam.BackgroundColor = Color.Blue;
+        var light = Make<Light>("Sun", Vector3.Zero);
+        light.Transform.EulerAngles = new Vector3(55, 60, 0);
+        var ground = Make<MeshRenderer>("Ground", Vector3.Zero);
+        ground.Shape = PrimitiveShape.Plane;
+        ground.Transform.LocalScale = new Vector3(20, 1, 20);
+        ground.SharedMaterial = new Material(Color.White);
+        // A row of posts, most of them out of the shadow map at first; the camera's pan brings them in.
+        var posts = new List<MeshRenderer>();
+        for (int i = -3; i <= 30; i++)
+        {
+            var post = Make<MeshRenderer>("Post", new Vector3(i * 4f + i * i % 5 * 0.7f, 1.5f, 2 + i % 3));
+            post.Transform.LocalScale = new Vector3(0.8f, 3f, 0.8f);
+            post.SharedMaterial = new Material(Color.Red);
+            posts.Add(post);
+        }
+        var mover = posts[3]; // the one in front of the camera
+        for (int f = 0; f < 40; f++)
+        {
+            switch (change)
+            {
+                case ShadowChange.CameraPans:
+                    // Far enough that texels coming in at the map's edges pass under the view.
+                    cam.Transform.Position += new Vector3(1.8f, 0, 0);
+                    break;
+                case ShadowChange.KeptCasterMoves when f >= 36:
+                    mover.Transform.Position += new Vector3(2.5f, 0, 1f);
+                    break;
+                case ShadowChange.KeptCasterGoes when f == 36:
+                    mover.GameObject.SetActive(false);
+                    break;
+                case ShadowChange.MovingCasterStops when f < 20:
+                    mover.Transform.Position += new Vector3(0.3f, 0, 0.2f);
+                    break;
+                case ShadowChange.CasterStopsCasting when f == 36:
+                    mover.CastShadows = false;
+                    break;
+            }
+            Window.RenderFrame(1f / 60f);
+        }
+        var keptFrame = GrabFrame();
+        long redrawn = FrameRenderer.ShadowTexelsDrawn;
+        FrameRenderer.KeepShadowMap = false;
+        CapturedImage fresh;
+        try { fresh = GrabFrame(); }
+        finally { FrameRenderer.KeepShadowMap = true; }
+
+        // Only part of the kept map was drawn again, yet the picture is the one a map drawn afresh gives.
+        Assert.InRange(redrawn, 0, (long)GraphicsDevice.ShadowSize * GraphicsDevice.ShadowSize / 4);
+        Assert.Equal(0, DifferentPixels(keptFrame, fresh));
+    }
+
     // Grey ground pixels (a lit white ground is white; the sky is blue, the caster red).
     static int ShadowedPixels(ShadowQuality quality)
     {
