@@ -74,7 +74,8 @@ internal static class ShopLayout
             text.Alignment = TextAnchor.LowerCenter;
             shop.prices[i] = text;
             shop.cells[i] = b.GetComponent<Image>()!;
-            var sw = Ui.Panel(Ui.Node(b.Transform, "Swatch", new(0.5f, 0.5f), new(0, -18), new(96, 96)), c.Color);
+            // Clear of the price under it.
+            var sw = Ui.Panel(Ui.Node(b.Transform, "Swatch", new(0.5f, 0.5f), new(0, -26), new(84, 84)), c.Color);
             if (c.Kind == CosmeticKinds.Pose) sw.Sprite = PoseSprite(c.Pose);
             if (c.Kind == CosmeticKinds.Trail && c.None) sw.Sprite = null;
             shop.swatches[i] = sw;
