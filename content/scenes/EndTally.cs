@@ -30,8 +30,9 @@ internal static class EndTally
         tally.levelCoins.Alignment = TextAnchor.MiddleLeft;
         var icon = Ui.Panel(Ui.Node(coinRow.Transform, "Icon", new(0.5f, 0.5f), new(60, 0), new(84, 84)), Color.White);
         icon.Sprite = Ui.CoinSprite();
-        tally.total = Ui.Label(Ui.Node(coinRow.Transform, "Total", new(1f, 0.5f), new(0, 0), new(330, 110), new Vector2(1f, 0.5f)), "0", 76, Color.White, outline: 5f);
-        tally.total.Alignment = TextAnchor.MiddleRight;
+        // The total reads as the counter the coins fly into: just right of its icon.
+        tally.total = Ui.Label(Ui.Node(coinRow.Transform, "Total", new(0.5f, 0.5f), new(112, 0), new(338, 110), new Vector2(0f, 0.5f)), "0", 76, Color.White, outline: 5f);
+        tally.total.Alignment = TextAnchor.MiddleLeft;
         // Coins that fly from the level's count to the icon; the row's centre is the origin of their path.
         tally.flyFrom = new Vector2(-300, 0);
         tally.flyTo = new Vector2(60, 0);

@@ -18,6 +18,8 @@ public sealed class FigureStage : Behaviour
     public float figureWidth = 280f;
     /// <summary>Height of the figure's place beside the column, a share of the screen's from the top.</summary>
     public float besideHeight = 0.55f;
+    /// <summary>How close the camera comes beside the column (a share of its offset): the free side is tall, so the figure may be larger there.</summary>
+    public float besideZoom = 0.45f;
 
     protected override void LateUpdate()
     {
@@ -29,10 +31,15 @@ public sealed class FigureStage : Behaviour
         float side = (size.X - column * scale) / 2f;
         bool beside = side >= figureWidth * scale;
         if (gap.GameObject.ActiveSelf == beside) gap.GameObject.SetActive(!beside);
+        Vimbly.Camera.WinStageZoom = beside ? besideZoom : null;
         if (beside) { Vimbly.Camera.WinStage = new Vector2(side / 2f / size.X, besideHeight); return; }
         var r = gap.ScreenRect;
         Vimbly.Camera.WinStage = new Vector2((r.X + r.Width / 2f) / size.X, (r.Y + r.Height / 2f) / size.Y);
     }
 
-    protected override void OnDisable() => Vimbly.Camera.WinStage = null;
+    protected override void OnDisable()
+    {
+        Vimbly.Camera.WinStage = null;
+        Vimbly.Camera.WinStageZoom = null;
+    }
 }

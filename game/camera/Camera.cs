@@ -29,8 +29,15 @@ public sealed class Camera : Behaviour
     /// <summary>Where on the screen a won figure is shown, from the top left in shares of its width and height; null leaves the follow framing.</summary>
     public static Vector2? WinStage { get; set; }
 
+    /// <summary>The share of the offset the camera keeps when it frames a won figure on its stage; null keeps <see cref="winZoom"/>.</summary>
+    public static float? WinStageZoom { get; set; }
+
     [StaticReset]
-    internal static void ResetState() => WinStage = null;
+    internal static void ResetState()
+    {
+        WinStage = null;
+        WinStageZoom = null;
+    }
 
     /// <summary>Where the camera stands for a player at <paramref name="player"/>.</summary>
     public static Vector3 Follow(Vector3 player, Vector3 offset) =>
@@ -59,7 +66,8 @@ public sealed class Camera : Behaviour
         // Reduced motion: no move in; the figure is framed on its stage at once, a cut rather than a glide.
         float k = Motion.Reduced ? 1f : Celebration.Ease(winTime / WinBeatTime);
         var near = Follow(at, offset * (Motion.Reduced ? 1f : winZoom));
-        if (WinStage is { } stage && GetComponent<SceneCamera>() is { } view) near = Framed(at, near, stage, view);
+        if (WinStage is { } stage && GetComponent<SceneCamera>() is { } view)
+            near = Framed(at, Motion.Reduced || WinStageZoom is not { } z ? near : Follow(at, offset * z), stage, view);
         var from = Follow(at, offset);
         var p = from + (near - from) * k;
         Transform.Position = p with { Y = MathF.Max(p.Y, MinHeight) };
