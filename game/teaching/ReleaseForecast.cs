@@ -85,8 +85,11 @@ internal sealed class ReleaseForecast
         dt = (Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : 0.02f) * Substeps;
         for (int i = 0; i < rays.Length; i++) rays[i] = Vector2.Normalize(Plane(RopeRays.Directions[i]));
         int ropeMask = PlayerControls.PoopLayerMask;
-        foreach (var go in Runtime.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = Runtime.Objects;
+        for (int o = 0; o < objects.Count; o++)
         {
+            var go = objects[o];
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
             bool anchor = (ropeMask & (1 << go.Layer)) != 0;
             bool deadly = go.Tag == ContentNames.Tags.Deadly, goal = go.Tag == ContentNames.Tags.Finish;
@@ -113,6 +116,27 @@ internal sealed class ReleaseForecast
                 }
             }
         }
+        // Along the level, so a scan or a bump looks only at the anchors within its reach; the answers are the same.
+        anchors.Sort(byStart);
+        widestAnchor = 0f;
+        foreach (var a in anchors) widestAnchor = MathF.Max(widestAnchor, a.Z1 - a.Z0);
+    }
+
+    static readonly Comparison<Box> byStart = static (a, b) => a.Z0.CompareTo(b.Z0);
+    float widestAnchor;
+
+    /// <summary>The first anchor that may reach as far back as <paramref name="z"/>: none before it ends at or after z.</summary>
+    int FirstAnchorReaching(float z)
+    {
+        // A unit of slack either way, so no rounding leaves out a box that the tests below would have counted.
+        float from = z - widestAnchor - 1f;
+        int lo = 0, hi = anchors.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (anchors[mid].Z0 < from) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     // A moving thing runs by the level's own clock, so where it will be is known: its track read off its mover.
@@ -293,11 +317,14 @@ internal sealed class ReleaseForecast
     /// <summary>Where the game's scan from <paramref name="origin"/> would attach a rope: the first ray, steepest forward first, that meets an anchor in reach.</summary>
     bool Scan(Vector2 origin, out Vector2 hit)
     {
+        // A ray of this length covers at most reach along the level either way.
+        int first = FirstAnchorReaching(origin.X - reach);
+        float last = origin.X + reach + 1f;
         foreach (var d in rays)
         {
             float nearest = float.PositiveInfinity;
-            foreach (var b in anchors)
-                if (b.Ray(origin, d, reach, out float t) && t < nearest) nearest = t;
+            for (int i = first; i < anchors.Count && anchors[i].Z0 <= last; i++)
+                if (anchors[i].Ray(origin, d, reach, out float t) && t < nearest) nearest = t;
             if (nearest <= reach)
             {
                 hit = origin + d * nearest;
@@ -332,8 +359,9 @@ internal sealed class ReleaseForecast
     bool Bumps(Vector2 p)
     {
         var head = p + Vector2.UnitY * HeadUp;
-        foreach (var b in anchors)
-            if (b.Contains(head, 0f) || b.Contains(p, 0f)) return true;
+        float last = p.X + 1f;
+        for (int i = FirstAnchorReaching(p.X); i < anchors.Count && anchors[i].Z0 <= last; i++)
+            if (anchors[i].Contains(head, 0f) || anchors[i].Contains(p, 0f)) return true;
         return false;
     }
 
