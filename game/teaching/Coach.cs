@@ -163,7 +163,9 @@ public sealed class Coach : Behaviour
         if (!free) lastPressWorth = 0f;
         // A flight in which a press would have caught a rope safely: a fall from it without a press is a skill not there yet.
         couldCatch = free && (couldCatch || lastPressWorth > float.NegativeInfinity);
-        swingShown = teaching && pressSoon && p.ReachPoint is not null ? MinShowTime : free && pressStillGood ? swingShown - dt : 0f;
+        // Never over the "nothing in reach" sign: a press then shoots no rope, whatever the foresight says of later.
+        bool inReach = p.ReachPoint is not null;
+        swingShown = teaching && pressSoon && inReach ? MinShowTime : free && inReach && pressStillGood ? swingShown - dt : 0f;
         bool coaching = releaseShown > 0f || swingShown > 0f;
         Show(releaseHint, releaseShown > 0f);
         Show(swingHint, swingShown > 0f);

@@ -11,12 +11,20 @@ namespace Tests.Content;
 /// <summary>The first level played headless by someone who does only what the hints say.</summary>
 public class CoachTests(ITestOutputHelper output) : KitTest
 {
+    /// <summary>Frames in which the swing hint showed while nothing was in reach, so a press would have shot no rope.</summary>
+    int hintsWithoutReach;
+
     /// <summary>
     /// Plays as a newcomer: presses when a swing hint shows, lets go when the release hint shows, each a
     /// reaction time after the hint appeared, and takes "Try again" after a loss. Returns the seconds to the win.
     /// </summary>
-    float FollowHints(int reactionFrames, int maxSeconds, List<string> log)
+    float FollowHints(int reactionFrames, int maxSeconds, List<string> log, int levelIndex = 0)
     {
+        if (levelIndex > 0)
+        {
+            SaveLoad.SaveProgress(new GameController.ProgressData(levelIndex, 0));
+            Assert.True(Storage.FinishSaves(TimeSpan.FromSeconds(10)));
+        }
         Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
         Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
         int start = Driver.Frame;
@@ -26,6 +34,7 @@ public class CoachTests(ITestOutputHelper output) : KitTest
         {
             var ui = GameUI.Instance!;
             var coach = ui.GetComponent<Coach>()!;
+            if (coach.swingHint!.ActiveInHierarchy && PlayerControls.Instance!.ReachPoint is null) hintsWithoutReach++;
             seen.Enqueue((ui.hint!.ActiveInHierarchy || coach.swingHint!.ActiveInHierarchy,
                 coach.releaseHint!.ActiveInHierarchy, ui.endScreen!.ActiveInHierarchy && ui.loseGroup!.ActiveSelf));
             if (seen.Count > reactionFrames)
@@ -56,6 +65,19 @@ public class CoachTests(ITestOutputHelper output) : KitTest
             if (GameController.GameState == GameStates.Won) return (Driver.Frame - start) / 60f;
         }
         return float.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void On_the_first_levels_the_swing_hint_never_shows_with_nothing_in_reach_and_its_follower_wins(int levelIndex)
+    {
+        var log = new List<string>();
+        float seconds = FollowHints(24, 60, log, levelIndex);
+        Assert.True(seconds < 60f, "not won within a minute: " + string.Join(", ", log));
+        Assert.Equal(0, hintsWithoutReach);
     }
 
     [Theory]
