@@ -191,7 +191,7 @@ public static unsafe class RenderBench
                 var m = r.SharedMaterial;
                 float depth = Vector3.Dot(r.Transform.TransformPoint(mesh.BoundingSphere.centre) - eye, fwd);
                 s.Items.Add(new Item(GraphicsDevice.Upload(mesh), ToVec(m.Color), GraphicsDevice.Upload(m.Texture), m.TextureOffset, m.TextureScale,
-                    Program(m, FrameRenderer.MayBeShadowed(r.Transform, mesh.BoundingSphere)), Matrix4x4.Transpose(world), m.SeeThrough ? Pass.SeeThrough : Pass.Opaque, depth));
+                    Program(m, FrameRenderer.MayBeShadowed(world, mesh)), Matrix4x4.Transpose(world), m.SeeThrough ? Pass.SeeThrough : Pass.Opaque, depth));
             }
             foreach (var sk in RenderSystem.Skinned)
                 if (sk.PrepareNative() is { } native)

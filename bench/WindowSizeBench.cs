@@ -25,6 +25,9 @@ public static class WindowSizeBench
         var work = new List<double>();
         var scales = new List<double>();
         var processCpu = new List<double>();
+        var governed = new List<double>();
+        var cpuSide = new List<double>();
+        var gpuSide = new List<double>();
         var perLevel = new JsonObject();
         foreach (var level in Levels)
         {
@@ -48,6 +51,10 @@ public static class WindowSizeBench
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 processCpu.Add((ThreadCpu.ProcessNanoseconds() - c0) / 1e6);
                 scales.Add(ScalableBufferManager.WidthScaleFactor);
+                // What the governor reads: the frame's work up to the swap, and the GPU timer's figure.
+                cpuSide.Add(FrameStats.CpuMs);
+                gpuSide.Add(FrameStats.GpuMs);
+                governed.Add(Performancer.FrameTime);
                 if (shots is not null && game.Frame == ShotFrame(level))
                 {
                     FrameRenderer.GrabNextFrame = true;
@@ -70,6 +77,9 @@ public static class WindowSizeBench
             ["process_cpu_mean_ms"] = processCpu.Average(),
             ["scale_p50"] = Stats.Percentile(scales, 50),
             ["scale_min"] = scales.Min(),
+            ["governor_cpu_p50_ms"] = Stats.Percentile(cpuSide, 50),
+            ["governor_gpu_p50_ms"] = Stats.Percentile(gpuSide, 50),
+            ["governor_frame_time_p50_ms"] = Stats.Percentile(governed, 50),
             ["levels"] = perLevel,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
             ["load_1m"] = Machine.LoadAverage1(),
@@ -94,11 +104,14 @@ public static class WindowSizeBench
     {
         var lp = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         string threads = string.IsNullOrEmpty(lp) ? $"software GL on all {Environment.ProcessorCount} cores" : $"software GL on LP_NUM_THREADS={lp}";
+        // Figures with fewer software-GL threads than cores get keys of their own, so both can stand in one report.
+        string tail = string.IsNullOrEmpty(lp) ? "" : $"_lp{lp}";
         string played = $"the real game in a window under Xvfb ({threads}), {string.Join(", ", Levels)} played by their stored winning schedules (the same frames every run), "
             + "each frame's work from its start to the end of the buffer swap, without the wait for pacing, the level's first 3 frames apart";
         var figs = new Dictionary<string, Figure>();
         Figure F(string key, string unit, string what, string goal)
         {
+            key += tail;
             if (!figs.TryGetValue(key, out var f)) figs[key] = f = set.Add(new Figure(key, unit, what) { Goal = goal });
             return f;
         }
@@ -119,7 +132,8 @@ public static class WindowSizeBench
                         F($"window_{size}_pinned_p50_ms", "ms", "median frame of " + what, target ? "<= 12" : "reported").Add(c["p50_ms"]!.GetValue<double>(), load);
                         F($"window_{size}_pinned_p99_ms", "ms", "99th-percentile frame of " + what, target ? "<= 16.7" : "reported").Add(c["p99_ms"]!.GetValue<double>(), load);
                         F($"window_{size}_pinned_max_ms", "ms", "slowest frame of " + what, "reported").Add(c["max_ms"]!.GetValue<double>(), load);
-                        Append(figs[$"window_{size}_pinned_p50_ms"].Detail, "process_cpu_p50_ms", c["process_cpu_p50_ms"]!.GetValue<double>());
+                        F($"window_{size}_pinned_cpu_ms", "ms", "median process CPU time a frame (every thread, the software renderer's too: the work, which barely moves with the machine's load) of " + what, "reported")
+                            .Add(c["process_cpu_p50_ms"]!.GetValue<double>(), load);
                     }
                     else
                     {
@@ -127,7 +141,14 @@ public static class WindowSizeBench
                         F($"window_{size}_governor_p50_ms", "ms", "median frame of " + what, "reported").Add(c["p50_ms"]!.GetValue<double>(), load);
                         F($"window_{size}_governor_p99_ms", "ms", "99th-percentile frame of " + what, "reported").Add(c["p99_ms"]!.GetValue<double>(), load);
                         F($"window_{size}_governor_scale_p50", "x", "median render scale the governor chose in " + what, w == 1920 ? ">= 0.85" : "reported").Add(c["scale_p50"]!.GetValue<double>(), load);
-                        Append(figs[$"window_{size}_governor_scale_p50"].Detail, "scale_min", c["scale_min"]!.GetValue<double>());
+                        var scale = figs[$"window_{size}_governor_scale_p50{tail}"].Detail;
+                        Append(scale, "scale_min", c["scale_min"]!.GetValue<double>());
+                        Append(scale, "process_cpu_p50_ms", c["process_cpu_p50_ms"]!.GetValue<double>());
+                        // What the governor goes by: the frame's work to the swap plus the GPU timer's figure, which on a
+                        // software renderer measure much the same span.
+                        Append(scale, "governor_frame_time_p50_ms", c["governor_frame_time_p50_ms"]!.GetValue<double>());
+                        Append(scale, "governor_cpu_p50_ms", c["governor_cpu_p50_ms"]!.GetValue<double>());
+                        Append(scale, "governor_gpu_p50_ms", c["governor_gpu_p50_ms"]!.GetValue<double>());
                     }
                 }
             }

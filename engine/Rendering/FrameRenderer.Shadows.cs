@@ -211,7 +211,7 @@ internal static unsafe partial class FrameRenderer
             bool still = keep && r.shadowStill >= StillFrames;
             if (!still) ForgetIfKept(r);
             if (!Visible(lightPlanes, t, mesh)) continue;
-            var rect = AddFootprint(t, mesh.BoundingSphere);
+            var rect = AddFootprint(ExtentOf(r.shadowPose, mesh));
             var caster = new Caster(GraphicsDevice.Upload(mesh), Matrix4x4.Transpose(r.shadowPose), rect);
             if (still)
             {
@@ -231,7 +231,8 @@ internal static unsafe partial class FrameRenderer
         {
             var s = skinned[i];
             if (!s.CastShadows || s.PrepareNative() is not { } native) continue;
-            var rect = AddFootprint(s.Transform, s.DrawnBounds);
+            var (c, radius) = WorldSphere(s.Transform, s.DrawnBounds);
+            var rect = AddFootprint(ExtentOf(c, radius));
             if (movingCount == movingCasters.Length) Array.Resize(ref movingCasters, movingCount * 2);
             movingCasters[movingCount++] = new Caster(native, Matrix4x4.Transpose(s.Transform.LocalToWorldMatrix), rect);
         }
@@ -318,6 +319,31 @@ internal static unsafe partial class FrameRenderer
             }
     }
 
+    /// <summary>How far something reaches across the light's axes and along it: u and v in world units, depth along the light past the plane.</summary>
+    readonly record struct LightExtent(float U0, float U1, float V0, float V1, float Near, float Far);
+
+    /// <summary>The extent of a mesh's box placed in the world by <paramref name="world"/> (System.Numerics layout).</summary>
+    static LightExtent ExtentOf(in Matrix4x4 world, Mesh mesh)
+    {
+        var (min, max) = mesh.BoundingBox;
+        var c = Vector3.Transform((min + max) * 0.5f, world);
+        var e = (max - min) * 0.5f;
+        var ax = new Vector3(world.M11, world.M12, world.M13) * e.X;
+        var ay = new Vector3(world.M21, world.M22, world.M23) * e.Y;
+        var az = new Vector3(world.M31, world.M32, world.M33) * e.Z;
+        static float Reach(Vector3 axis, Vector3 x, Vector3 y, Vector3 z) => MathF.Abs(Vector3.Dot(x, axis)) + MathF.Abs(Vector3.Dot(y, axis)) + MathF.Abs(Vector3.Dot(z, axis));
+        float ru = Reach(lightRight, ax, ay, az), rv = Reach(lightUp, ax, ay, az), rt = Reach(planeNormal, ax, ay, az) * MathF.Abs(depthPerNormal);
+        float u = Vector3.Dot(c, lightRight), v = Vector3.Dot(c, lightUp), t = DepthOf(c);
+        return new LightExtent(u - ru, u + ru, v - rv, v + rv, t - rt, t + rt);
+    }
+
+    /// <summary>The extent of a sphere.</summary>
+    static LightExtent ExtentOf(Vector3 c, float r)
+    {
+        float u = Vector3.Dot(c, lightRight), v = Vector3.Dot(c, lightUp), t = DepthOf(c), rt = r * MathF.Abs(depthPerNormal);
+        return new LightExtent(u - r, u + r, v - r, v + r, t - rt, t + rt);
+    }
+
     /// <summary>A local bounding sphere placed in the world by <paramref name="t"/>.</summary>
     static (Vector3 centre, float radius) WorldSphere(Transform t, (Vector3 centre, float radius) local)
     {
@@ -325,22 +351,22 @@ internal static unsafe partial class FrameRenderer
         return (t.TransformPoint(local.centre), local.radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
     }
 
-    /// <summary>The texels a sphere covers, grown by a texel for rounding.</summary>
-    static TexelRect TexelsOf(Vector3 c, float r, int grow)
-    {
-        float u = Vector3.Dot(c, lightRight) / texel, v = Vector3.Dot(c, lightUp) / texel, rr = r / texel;
-        return new TexelRect((int)MathF.Floor(u - rr) - grow, (int)MathF.Floor(v - rr) - grow, (int)MathF.Ceiling(u + rr) + grow, (int)MathF.Ceiling(v + rr) + grow);
-    }
+    /// <summary>The texels an extent covers, grown by <paramref name="grow"/>.</summary>
+    static TexelRect TexelsOf(in LightExtent e, int grow) => new(
+        (int)MathF.Floor(e.U0 / texel) - grow, (int)MathF.Floor(e.V0 / texel) - grow, (int)MathF.Ceiling(e.U1 / texel) + grow, (int)MathF.Ceiling(e.V1 / texel) + grow);
 
-    static TexelRect AddFootprint(Transform t, (Vector3 centre, float radius) local)
+    /// <summary>Notes a caster's footprint; returns the texels it covers, grown by a texel for rounding.</summary>
+    static TexelRect AddFootprint(in LightExtent e)
     {
-        var (c, r) = WorldSphere(t, local);
-        var rect = TexelsOf(c, r, 1);
+        var rect = TexelsOf(e, 1);
         // The filtered reads reach a texel and a half around a point: a surface that far off can read this caster.
         if (footprintCount == footprints.Length) Array.Resize(ref footprints, footprints.Length * 2);
-        footprints[footprintCount++] = new Footprint(new TexelRect(rect.X0 - 2, rect.Y0 - 2, rect.X1 + 2, rect.Y1 + 2), DepthOf(c) - r * MathF.Abs(depthPerNormal));
+        footprints[footprintCount++] = new Footprint(new TexelRect(rect.X0 - 2, rect.Y0 - 2, rect.X1 + 2, rect.Y1 + 2), e.Near);
         return rect;
     }
+
+    /// <summary>Whether a shadow in this frame's map can fall on a mesh placed by <paramref name="world"/> (System.Numerics layout).</summary>
+    internal static bool MayBeShadowed(in Matrix4x4 world, Mesh mesh) => shadowsActive && (!SkipUnreachedSurfaces || MayBeShadowed(ExtentOf(world, mesh)));
 
     internal static bool MayBeShadowed(Transform t, (Vector3 centre, float radius) local)
     {
@@ -349,21 +375,21 @@ internal static unsafe partial class FrameRenderer
         return MayBeShadowed(c, r);
     }
 
+    internal static bool MayBeShadowed(Vector3 c, float r) => shadowsActive && (!SkipUnreachedSurfaces || MayBeShadowed(ExtentOf(c, r)));
+
     /// <summary>
-    /// Whether a shadow in this frame's map can fall anywhere on a sphere: some caster lies across the light's axes
-    /// where the sphere does, inside the map, and nearer the light than the sphere's far side. Elsewhere every read
-    /// of the map would find it lit, so the surface is drawn without reading it.
+    /// Whether a shadow in this frame's map can fall anywhere in an extent: some caster lies across the light's axes
+    /// where it does, inside the map, and nearer the light than its far side. Elsewhere every read of the map would
+    /// find it lit, so the surface is drawn without reading it.
     /// </summary>
-    internal static bool MayBeShadowed(Vector3 c, float r)
+    static bool MayBeShadowed(in LightExtent e)
     {
-        if (!shadowsActive || !SkipUnreachedSurfaces) return shadowsActive;
-        var rect = TexelsOf(c, r, 0);
+        var rect = TexelsOf(e, 0);
         if (!rect.Near(new TexelRect(windowX0, windowY0, windowX0 + N, windowY0 + N), 0)) return false;
-        float far = DepthOf(c) + r * MathF.Abs(depthPerNormal);
         for (int i = 0; i < footprintCount; i++)
         {
             ref readonly var f = ref footprints[i];
-            if (f.Rect.Near(rect, 0) && f.Near < far) return true;
+            if (f.Rect.Near(rect, 0) && f.Near < e.Far) return true;
         }
         return false;
     }

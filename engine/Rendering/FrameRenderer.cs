@@ -303,7 +303,8 @@ internal static unsafe partial class FrameRenderer
         {
             var r = meshes[opaque[k].Index];
             var mesh = r.DrawnMesh!;
-            DrawSurface(GraphicsDevice.Upload(mesh), r.DrawnMaterial, r.Transform.LocalToWorldMatrix, MayBeShadowed(r.Transform, mesh.BoundingSphere));
+            var world = r.Transform.LocalToWorldMatrix;
+            DrawSurface(GraphicsDevice.Upload(mesh), r.DrawnMaterial, world, MayBeShadowed(world, mesh));
         }
         var skinned = RenderSystem.Skinned;
         for (int i = 0; i < skinned.Count; i++)
@@ -318,7 +319,8 @@ internal static unsafe partial class FrameRenderer
             var r = meshes[i];
             var mat = r.DrawnMaterial;
             if (!mat.SeeThrough || r.DrawnMesh is not { } mesh || !Visible(viewPlanes, r.Transform, mesh, out _)) continue;
-            DrawSurface(GraphicsDevice.Upload(mesh), mat, r.Transform.LocalToWorldMatrix, MayBeShadowed(r.Transform, mesh.BoundingSphere));
+            var world = r.Transform.LocalToWorldMatrix;
+            DrawSurface(GraphicsDevice.Upload(mesh), mat, world, MayBeShadowed(world, mesh));
         }
         DrawParticles();
 

@@ -43,7 +43,7 @@ public sealed class Mesh
     public void MarkChanged() => Version++;
 
     int boundsVersion = -1;
-    Vector3 boundsCentre;
+    Vector3 boundsCentre, boundsMin, boundsMax;
     float boundsRadius;
 
     /// <summary>A sphere around every vertex, in the mesh's own coordinates (for culling).</summary>
@@ -51,13 +51,29 @@ public sealed class Mesh
     {
         get
         {
-            if (boundsVersion != Version)
-            {
-                (boundsCentre, boundsRadius) = SphereAround(vertices);
-                boundsVersion = Version;
-            }
+            RefreshBounds();
             return (boundsCentre, boundsRadius);
         }
+    }
+
+    /// <summary>The box around every vertex, in the mesh's own coordinates.</summary>
+    internal (Vector3 min, Vector3 max) BoundingBox
+    {
+        get
+        {
+            RefreshBounds();
+            return (boundsMin, boundsMax);
+        }
+    }
+
+    void RefreshBounds()
+    {
+        if (boundsVersion == Version) return;
+        (boundsCentre, boundsRadius) = SphereAround(vertices);
+        boundsMin = vertices.Length == 0 ? Vector3.Zero : new Vector3(float.MaxValue);
+        boundsMax = vertices.Length == 0 ? Vector3.Zero : new Vector3(float.MinValue);
+        foreach (var v in vertices) { boundsMin = Vector3.Min(boundsMin, v); boundsMax = Vector3.Max(boundsMax, v); }
+        boundsVersion = Version;
     }
 
     /// <summary>A sphere around <paramref name="points"/>: the middle of their box and the farthest point from it.</summary>
