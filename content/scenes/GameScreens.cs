@@ -49,7 +49,10 @@ internal static class GameScreens
         var levelRect = levelNode.GetComponent<UIRect>()!;
         levelRect.SetAnchors(new(0f, 0f), new(1f, 0f));
         levelRect.SizeDelta = new(-2 * 360, 110);
-        var level = Ui.Label(levelNode, "LEVEL 1", 76, Color.White, outline: 5f);
+        var level = Ui.Label(levelNode, "LEVEL 1", 76, Color.White, "level", outline: 5f);
+        var levelRead = levelNode.GetComponent<StringRead>()!;
+        levelRead.caseType = StringRead.CaseTypes.Upper;
+        levelRead.postfix = " 1";
         // A landscape window shows the first ceilings close under its top edge: there the whole HUD keeps to a band
         // of 100 units along the top, above them.
         Landscape(levelNode, new(0.5f, 0f), new(0.5f, 0f), new(0, 2), new(600, 72));

@@ -115,9 +115,14 @@ public sealed class GameUI : Behaviour
         switch (state)
         {
             case GameStates.Pre:
-                var text = LevelPrefix + ((long)GameController.LevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+                var number = ((long)GameController.LevelIndex + 1).ToString(CultureInfo.InvariantCulture);
                 foreach (var t in levelTexts)
-                    if (t) t.Value = text;
+                {
+                    if (!t) continue;
+                    // A label reading a localised word keeps it, in the player's language, before the number.
+                    if (t.GameObject.GetComponent<StringRead>() is { } read && read.id is { } id) read.Change(id, " " + number);
+                    else t.Value = LevelPrefix + number;
+                }
                 GameController.StartGame();
                 break;
             case GameStates.Won:

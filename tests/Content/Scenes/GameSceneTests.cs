@@ -35,6 +35,25 @@ public class GameSceneTests : KitTest
         Assert.Equal(0, Runtime.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData("th", "ด่าน 1")]
+    [InlineData("ru", "УРОВЕНЬ 1")]
+    [InlineData("ja", "レベル 1")]
+    public void The_level_over_play_reads_in_the_chosen_language_and_follows_a_change_of_it(string lang, string shown)
+    {
+        Runtime.Boot(GameBoot.Assemblies, Scenes.Game);
+        Assert.True(Driver.RunUntil(() => GameController.GameState == GameStates.Game, 30));
+        var ui = GameUI.Instance!;
+        Assert.Equal("LEVEL 1", ui.levelTexts[0].Value);
+        Settings.LangCode = lang;
+        LanguageManager.Reload();
+        Driver.Step();
+        Assert.Equal(shown, ui.levelTexts[0].Value);
+        ui.Restart();
+        Driver.Step();
+        Assert.Equal(shown, ui.levelTexts[0].Value);
+    }
+
     [Fact]
     public void A_replay_started_straight_in_the_game_scene_is_not_governed_without_a_window() => ReplayIsGoverned(window: false);
 
