@@ -174,7 +174,7 @@ public sealed class AppOptions
     readonly List<(int down, int up, Vector2? at)> presses = new();
 
     /// <summary>The options, said when one is unknown or its value does not fit.</summary>
-    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP[@X,Y], --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N, --menu NAME, --version, --edit FILE.json|LevelN [--size WxH].";
+    public const string Usage = "Options: --frames N, --shot FILE.png, --press DOWN:UP[@X,Y], --solution LevelN, --autoplay, --levels DIR, --replay FILE, --lang CODE, --size WxH, --mark-first-frame, --keep-running, --fps N, --menu NAME, --version, --help, --edit FILE.json|LevelN [--size WxH].";
 
     /// <summary>Reads the command line; a bad one throws <see cref="ArgumentException"/> with the sentence to show.</summary>
     public static AppOptions Parse(string[] args)

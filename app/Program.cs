@@ -9,7 +9,7 @@ using Vimbly.Content;
 // plays a level anew when its file changes; --replay FILE plays back an attempt saved with F9; --size WxH opens the window at that size;
 // --mark-first-frame prints "first frame presented" once the first frame is on screen and quits (start-up timing);
 // --keep-running plays on while the window is in the background (scripted runs and the bot always do);
-// --fps N holds the frame rate at N; --version alone prints the version and quits.
+// --fps N holds the frame rate at N; --version alone prints the version and quits, --help the options.
 // --edit FILE.json opens the level editor; its play-tester runs the bot in copies of this program (--edit-worker).
 if (args.Length > 0 && args[0] == Vimbly.Editor.EditorWorker.Option) return Vimbly.Editor.EditorWorker.Run(args[1..]);
 if (args.Contains("--edit")) return Vimbly.Editor.EditorBoot.Main(args);
@@ -17,6 +17,12 @@ GameBoot.Identify();
 if (args is ["--version"])
 {
     Console.Out.WriteLine($"Vimbly {AppVersion.Text}");
+    return 0;
+}
+if (args is ["--help"] or ["-h"])
+{
+    // Asked for, the options are an answer, not an error.
+    Console.Out.WriteLine($"Vimbly {AppVersion.Text}. {AppOptions.Usage}");
     return 0;
 }
 AppOptions? options = null;
