@@ -33,7 +33,8 @@ public sealed class FigureSet
             if (node is JsonObject { } fig && fig["median"] is not null) earlierOrder.Add(key);
             if (node is not JsonObject f || f["median"] is null || measured.Contains(key)) continue;
             var copy = f.DeepClone().AsObject();
-            copy["measured_utc"] = from;
+            // A figure kept through more than one merge keeps the time it was measured.
+            copy["measured_utc"] ??= from;
             kept.Add((key, copy));
             keys.Add(key);
         }
