@@ -155,11 +155,11 @@ public sealed class Coach : Behaviour
         float dt = Time.DeltaTime;
         // Only a held press can be let go: the start-up rope swings without one.
         bool holding = attached && Input.GetPointer();
-        bool moment = holding && Foresee(p, v);
+        bool moment = holding && Foresee(p, v, teaching);
         if (!holding) lastWorth = 0f;
         releaseShown = teaching && moment ? MinShowTime : holding && cueStillGood ? releaseShown - dt : 0f;
         bool free = p.ActivePoint is null;
-        bool pressSoon = free && PressSoon(p, v);
+        bool pressSoon = free && PressSoon(p, v, teaching);
         if (!free) lastPressWorth = 0f;
         // A flight in which a press would have caught a rope safely: a fall from it without a press is a skill not there yet.
         couldCatch = free && (couldCatch || lastPressWorth > float.NegativeInfinity);
@@ -181,26 +181,33 @@ public sealed class Coach : Behaviour
     /// Whether a player who reacts to a cue shown now lets go at a good moment: a reaction time from now, and a
     /// little either side of it, the release is safe, and no later moment of this swing is clearly better.
     /// </summary>
-    bool Foresee(PlayerControls p, Vector3 v)
+    /// <remarks>
+    /// Once the player has the skill no cue shows, and only letting go now is weighed (the learning judges an uncued
+    /// release by it): the same answer as the whole swing's first moment, at a thirty-sixth of the work.
+    /// </remarks>
+    bool Foresee(PlayerControls p, Vector3 v, bool teaching)
     {
         forecast.Look(p, p.Body.Drag);
         int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
         int spread = Math.Max(1, (int)MathF.Round(Spread / forecast.Step));
-        forecast.Swing(p.ActivePoint!.Transform.Position, p.Transform.Position, v, worth, at + spread);
+        forecast.Swing(p.ActivePoint!.Transform.Position, p.Transform.Position, v, teaching ? worth : worth.AsSpan(0, 1), at + spread);
         lastWorth = worth[0];
         lastFromAnchor = p.Transform.Position - p.ActivePoint.Transform.Position;
         lastVelocity = v;
-        return Cued(worth, at, spread, out cueStillGood);
+        cueStillGood = false;
+        return teaching && Cued(worth, at, spread, out cueStillGood);
     }
 
     /// <summary>Whether a press a reaction time from now catches a rope whose swing is safe, and no later one of this flight is clearly better.</summary>
-    bool PressSoon(PlayerControls p, Vector3 v)
+    /// <remarks>Without a cue to show, only a press now is weighed, as for a release.</remarks>
+    bool PressSoon(PlayerControls p, Vector3 v, bool teaching)
     {
         forecast.Look(p, p.Body.Drag);
         int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
-        forecast.Flight(p.Transform.Position, v, flightWorth);
+        forecast.Flight(p.Transform.Position, v, teaching ? flightWorth : flightWorth.AsSpan(0, 1));
         lastPressWorth = flightWorth[0];
-        return Cued(flightWorth, at, 1, out pressStillGood);
+        pressStillGood = false;
+        return teaching && Cued(flightWorth, at, 1, out pressStillGood);
     }
 
     /// <summary>The moment <paramref name="at"/> is good <paramref name="spread"/> either side, and none after it is better by more than the slack; <paramref name="good"/> says whether it is safe at all.</summary>
