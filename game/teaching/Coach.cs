@@ -169,10 +169,11 @@ public sealed class Coach : Behaviour
         bool coaching = releaseShown > 0f || swingShown > 0f;
         Show(releaseHint, releaseShown > 0f);
         Show(swingHint, swingShown > 0f);
-        // Keep the idle hint's own timer from putting a second text over a coaching one.
-        if (coaching && GameUI.Instance is { } ui && ui)
+        // Keep the idle hint's own timer from putting a second text over a coaching one; it says to tap too, so it
+        // stays away from the "nothing in reach" sign as well (on a start-up rope a tap there only drops the figure).
+        if ((coaching || !inReach) && GameUI.Instance is { } ui && ui)
         {
-            ui.Tap();
+            if (coaching) ui.Tap();
             Show(ui.hint, false);
         }
     }

@@ -11,7 +11,7 @@ namespace Tests.Content;
 /// <summary>The first level played headless by someone who does only what the hints say.</summary>
 public class CoachTests(ITestOutputHelper output) : KitTest
 {
-    /// <summary>Frames in which the swing hint showed while nothing was in reach, so a press would have shot no rope.</summary>
+    /// <summary>Frames in which a hint to press showed while nothing was in reach, so a press would have shot no rope.</summary>
     int hintsWithoutReach;
 
     /// <summary>
@@ -34,7 +34,7 @@ public class CoachTests(ITestOutputHelper output) : KitTest
         {
             var ui = GameUI.Instance!;
             var coach = ui.GetComponent<Coach>()!;
-            if (coach.swingHint!.ActiveInHierarchy && PlayerControls.Instance!.ReachPoint is null) hintsWithoutReach++;
+            if ((coach.swingHint!.ActiveInHierarchy || ui.hint!.ActiveInHierarchy) && PlayerControls.Instance!.ReachPoint is null) hintsWithoutReach++;
             seen.Enqueue((ui.hint!.ActiveInHierarchy || coach.swingHint!.ActiveInHierarchy,
                 coach.releaseHint!.ActiveInHierarchy, ui.endScreen!.ActiveInHierarchy && ui.loseGroup!.ActiveSelf));
             if (seen.Count > reactionFrames)
@@ -72,7 +72,8 @@ public class CoachTests(ITestOutputHelper output) : KitTest
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void On_the_first_levels_the_swing_hint_never_shows_with_nothing_in_reach_and_its_follower_wins(int levelIndex)
+    [InlineData(14)]
+    public void No_hint_to_press_shows_with_nothing_in_reach_and_their_follower_wins(int levelIndex)
     {
         var log = new List<string>();
         float seconds = FollowHints(24, 60, log, levelIndex);
