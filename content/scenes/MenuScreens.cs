@@ -38,6 +38,13 @@ internal static class MenuScreens
         var rootGo = Ui.Fill(parent, "Menus");
         var menus = rootGo.AddComponent<Menus>();
         menus.rootScreen = Pause;
+        // Esc in the shop is its Back, not a pause menu laid over it.
+        menus.backOutside = () =>
+        {
+            if (ShopScreen.Instance is not { IsOpen: true } shop) return false;
+            shop.Close();
+            return true;
+        };
         var veil = Ui.Fill(rootGo.Transform, "Veil");
         Ui.Panel(veil, new Color(0.03f, 0.05f, 0.1f, 0.9f), raycast: true);
         menus.veil = veil;

@@ -34,6 +34,12 @@ public sealed class Menus : Behaviour
     /// <summary>Whether a menu is up.</summary>
     public bool IsOpen => stack.Count > 0;
 
+    /// <summary>
+    /// Asked on Esc or a controller's B while no menu is up: true when a screen outside the menus (the shop) took
+    /// it to go back, so the pause menu stays shut.
+    /// </summary>
+    public Func<bool>? backOutside;
+
     /// <summary>The screen on top, or null.</summary>
     public MenuScreen? Top => stack.Count > 0 ? stack[^1] : null;
 
@@ -143,8 +149,10 @@ public sealed class Menus : Behaviour
         bool alt = Input.GetKey(Key.Alt);
         if (!IsOpen)
         {
+            bool back = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadEast);
             bool open = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)
                 || Input.GetKeyDown(Key.GamepadStart) && GameController.GameState == GameStates.Game;
+            if (back && backOutside is { } outside && outside()) open = false;
             if (open) Open(rootScreen);
             lastPointer = Input.PointerPosition;
             return;

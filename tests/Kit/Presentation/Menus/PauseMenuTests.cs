@@ -56,6 +56,34 @@ public sealed class PauseMenuTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_in_the_shop_goes_back_out_of_it_and_lays_no_pause_menu_over_it(bool fromPause)
+    {
+        using var game = new HeadlessGame();
+        game.Run(30);
+        var shop = ShopScreen.Instance!;
+        if (fromPause)
+        {
+            Key(game, global::Engine.Key.Escape);
+            Assert.True(M.IsOpen);
+            M.Top!.entries[4].GetComponent<Button>()!.Activate();
+        }
+        else shop.Open();
+        game.Run(2);
+        Assert.True(shop.IsOpen);
+        Assert.False(M.IsOpen);
+        Key(game, global::Engine.Key.Escape);
+        Assert.False(shop.IsOpen);
+        Assert.False(M.IsOpen);
+        // Out of the shop, Esc is the pause menu's again.
+        game.Run(2);
+        Key(game, global::Engine.Key.Escape);
+        Assert.True(M.IsOpen);
+        Assert.Equal(0, Runtime.ExceptionCount);
+    }
+
     [Fact]
     public void A_press_under_the_menu_does_not_reach_the_game()
     {
