@@ -83,6 +83,8 @@ public sealed class ShopScreen : Behaviour
         GameUI.Instance?.Click();
         selected = index;
         var c = Cosmetics.Catalogue[index];
+        // One look tried at a time: the picture shows what is worn with the one picked, as its button would leave it.
+        Cosmetics.EndPreview();
         Cosmetics.Preview(c.Kind, c);
         Refresh();
     }

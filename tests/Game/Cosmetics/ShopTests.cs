@@ -19,6 +19,25 @@ public sealed class ShopTests : KitTest
         GameController.Init();
     }
 
+    [Theory]
+    [InlineData("figure_royal", "trail_smoke")]
+    [InlineData("rope_sky", "figure_mint")]
+    public void Picking_a_look_of_another_kind_ends_the_try_on_of_the_one_picked_before(string first, string then)
+    {
+        using var game = new Vimbly.Harness.HeadlessGame();
+        var shop = ShopScreen.Instance!;
+        shop.Open();
+        var list = Vimbly.Cosmetics.Catalogue;
+        var (a, b) = (Item(first), Item(then));
+        shop.Select(list.ToList().IndexOf(a));
+        Assert.Same(a, Vimbly.Cosmetics.Shown(a.Kind));
+        shop.Select(list.ToList().IndexOf(b));
+        Assert.Same(b, Vimbly.Cosmetics.Shown(b.Kind));
+        // Neither bought nor worn, the first is off the figure again: the picture shows what the button would leave.
+        Assert.Same(Vimbly.Cosmetics.Equipped(a.Kind), Vimbly.Cosmetics.Shown(a.Kind));
+        shop.Close();
+    }
+
     [Fact]
     public void A_price_above_the_balance_buys_nothing_and_one_within_it_is_paid_kept_and_worn_across_a_restart()
     {
