@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bench.Play;
+using ThreadCpu = Engine.ThreadCpu;
 using Quillor.Tavrik;
 using Vimbly.Harness;
 

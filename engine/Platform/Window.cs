@@ -16,7 +16,7 @@ public static class Window
     static RaylibInputSource? input;
     static RaylibFocusSource? focus;
     static RaylibGamepad? gamepad;
-    static long frameStart;
+    static long frameStart, frameStartCpu;
     static bool firstFrame;
 
     /// <summary>Longest frame time handed to the game; a slow frame (the first one, a hitch) counts as this.</summary>
@@ -123,6 +123,7 @@ public static class Window
         if (!IsOpen) throw new InvalidOperationException("Open the window before drawing frames.");
         long previous = frameStart;
         frameStart = Stopwatch.GetTimestamp();
+        frameStartCpu = ThreadCpu.Nanoseconds();
         firstFrame = false;
         if (!float.IsFinite(frameTime)) frameTime = 0f;
         Runtime.Tick(Math.Clamp(frameTime, 0f, MaxFrameTime));
@@ -187,6 +188,18 @@ public static class Window
 
     internal static double MillisecondsSinceFrameStart() =>
         frameStart == 0 ? 0 : Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+
+    /// <summary>
+    /// The main thread's CPU time since the frame began, in ms: its own work, without the time it waits for a
+    /// software renderer's threads to draw (the GPU timer counts that) or for a core on a busy machine. Wall time
+    /// where the system has no thread clock.
+    /// </summary>
+    internal static double CpuMillisecondsSinceFrameStart()
+    {
+        if (frameStart == 0) return 0;
+        long now = frameStartCpu == 0 ? 0 : ThreadCpu.Nanoseconds();
+        return now == 0 ? MillisecondsSinceFrameStart() : (now - frameStartCpu) / 1e6;
+    }
 
     /// <summary>Calls the overlay handlers; one that throws is reported and the others still draw.</summary>
     internal static void RaiseOverlay()

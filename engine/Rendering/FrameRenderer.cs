@@ -113,7 +113,7 @@ internal static unsafe partial class FrameRenderer
             Rlgl.DrawRenderBatchActive();
             if (GrabNextFrame) { GrabNextFrame = false; GrabbedFrame = GrabWindow(); }
             GpuTimer.End();
-            double cpuMs = Window.MillisecondsSinceFrameStart();
+            double cpuMs = Window.CpuMillisecondsSinceFrameStart();
             EndDrawing();
             FrameTimingManager.Record(cpuMs, GpuTimer.LatestMs);
         }

@@ -1,11 +1,8 @@
 using System.Runtime.InteropServices;
-using Quillor.Tavrik;
-using Vimbly;
-using Vimbly.Harness;
 
-namespace Bench.Play;
+namespace Engine;
 
-/// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds; 0 where unavailable.</summary>
+/// <summary>CPU time of the calling thread or of the whole process, from the system's clocks; 0 where unavailable.</summary>
 public static class ThreadCpu
 {
     [StructLayout(LayoutKind.Sequential)]
@@ -14,11 +11,13 @@ public static class ThreadCpu
     [DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out Timespec ts);
 
+    // The clock ids are Linux's; elsewhere the clocks read 0 and callers fall back to wall time.
     static bool failed = !OperatingSystem.IsLinux();
 
+    /// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds; 0 where unavailable.</summary>
     public static long Nanoseconds() => Clock(3);
 
-    /// <summary>CPU time of the whole process, every thread (a software renderer's own threads too), in nanoseconds.</summary>
+    /// <summary>CPU time of the whole process, every thread (a software renderer's own threads too), in nanoseconds; 0 where unavailable.</summary>
     public static long ProcessNanoseconds() => Clock(2);
 
     static long Clock(int id)
