@@ -44,7 +44,11 @@ public sealed class Coach : Behaviour
 
     [NonSerialized] bool lastPressMissed, wasAttached, misjudged, couldCatch, cueStillGood, pressStillGood;
     [NonSerialized] float lastWorth, lastPressWorth;
-    [NonSerialized] Vector3 lastFromAnchor, lastVelocity;
+    [NonSerialized] Vector3 lastFromAnchor, lastVelocity, lastAnchor, lastRoot;
+    /// <summary>The last held frame's release is not weighed yet: with no cue to show, it is weighed only when asked.</summary>
+    [NonSerialized] bool releaseUnweighed, pressUnweighed;
+    [NonSerialized] Vector3 freeRoot, freeVelocity;
+    [NonSerialized] float pressWeighedAt = float.NegativeInfinity;
     [NonSerialized] readonly ReleaseForecast forecast = new();
     /// <summary>Worth of letting go at each moment from now on, through the reaction time and the swing after it.</summary>
     [NonSerialized] readonly float[] worth = new float[Moments], flightWorth = new float[Moments];
@@ -52,7 +56,7 @@ public sealed class Coach : Behaviour
     [NonSerialized] readonly GameController.OnGameStateChanged stateChanged;
 
     /// <summary>Worth of letting go now, as last foreseen: minus infinity when no rope could catch the flight safely.</summary>
-    internal float ReleaseWorthNow => lastWorth;
+    internal float ReleaseWorthNow => ReleaseWorth();
 
     /// <summary>Good releases made this session.</summary>
     public static int GoodReleases => goodReleases;
@@ -135,19 +139,20 @@ public sealed class Coach : Behaviour
         {
             lastPressMissed = p.ActivePoint is null;
             // A press, unhinted, that could only lead to harm: if the attempt is lost, the skill is not there yet.
-            if (swingShown <= 0f && lastPressWorth == float.NegativeInfinity) misjudged = true;
+            if (swingShown <= 0f && PressWorth() == float.NegativeInfinity) misjudged = true;
             couldCatch = false;
         }
         else if (Input.GetPointerUp() && wasAttached)
         {
             // Uncued, a release counts when it comes on the rising forward swing and its flight is safe.
-            if (releaseShown > 0f || (lastWorth > float.NegativeInfinity && GoodMoment(lastFromAnchor, lastVelocity)))
+            float released = ReleaseWorth();
+            if (releaseShown > 0f || (released > float.NegativeInfinity && GoodMoment(lastFromAnchor, lastVelocity)))
             {
                 goodReleases++;
                 attemptReleases++;
             }
             // Letting go, uncued, where the swing led to harm: if the attempt is lost, the skill is not there yet.
-            if (releaseShown <= 0f && lastWorth == float.NegativeInfinity) misjudged = true;
+            if (releaseShown <= 0f && released == float.NegativeInfinity) misjudged = true;
         }
         bool attached = p.Attached;
         wasAttached = attached;
@@ -156,11 +161,19 @@ public sealed class Coach : Behaviour
         // Only a held press can be let go: the start-up rope swings without one.
         bool holding = attached && Input.GetPointer();
         bool moment = holding && Foresee(p, v, teaching);
-        if (!holding) lastWorth = 0f;
+        if (!holding)
+        {
+            lastWorth = 0f;
+            releaseUnweighed = false;
+        }
         releaseShown = teaching && moment ? MinShowTime : holding && cueStillGood ? releaseShown - dt : 0f;
         bool free = p.ActivePoint is null;
         bool pressSoon = free && PressSoon(p, v, teaching);
-        if (!free) lastPressWorth = 0f;
+        if (!free)
+        {
+            lastPressWorth = 0f;
+            pressUnweighed = false;
+        }
         // A flight in which a press would have caught a rope safely: a fall from it without a press is a skill not there yet.
         couldCatch = free && (couldCatch || lastPressWorth > float.NegativeInfinity);
         // Never over the "nothing in reach" sign: a press then shoots no rope, whatever the foresight says of later.
@@ -183,32 +196,79 @@ public sealed class Coach : Behaviour
     /// little either side of it, the release is safe, and no later moment of this swing is clearly better.
     /// </summary>
     /// <remarks>
-    /// Once the player has the skill no cue shows, and only letting go now is weighed (the learning judges an uncued
-    /// release by it): the same answer as the whole swing's first moment, at a thirty-sixth of the work.
+    /// Once the player has the skill no cue shows, and the swing is not foreseen: the learning judges an uncued
+    /// release only by letting go at the frame before it, weighed when the release comes (<see cref="ReleaseWorth"/>).
     /// </remarks>
     bool Foresee(PlayerControls p, Vector3 v, bool teaching)
     {
+        lastAnchor = p.ActivePoint!.Transform.Position;
+        lastRoot = p.Transform.Position;
+        lastFromAnchor = lastRoot - lastAnchor;
+        lastVelocity = v;
+        cueStillGood = false;
+        if (!teaching)
+        {
+            releaseUnweighed = true;
+            return false;
+        }
+        releaseUnweighed = false;
         forecast.Look(p, p.Body.Drag);
         int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
         int spread = Math.Max(1, (int)MathF.Round(Spread / forecast.Step));
-        forecast.Swing(p.ActivePoint!.Transform.Position, p.Transform.Position, v, teaching ? worth : worth.AsSpan(0, 1), at + spread);
+        forecast.Swing(lastAnchor, lastRoot, v, worth, at + spread);
         lastWorth = worth[0];
-        lastFromAnchor = p.Transform.Position - p.ActivePoint.Transform.Position;
-        lastVelocity = v;
-        cueStillGood = false;
-        return teaching && Cued(worth, at, spread, out cueStillGood);
+        return Cued(worth, at, spread, out cueStillGood);
+    }
+
+    /// <summary>
+    /// Worth of letting go as the figure stood at the last held frame. Weighed late, the scene may have moved on by a
+    /// frame (a saw a step further along its track), well inside the forecast's own two-step grain.
+    /// </summary>
+    float ReleaseWorth()
+    {
+        if (!releaseUnweighed) return lastWorth;
+        releaseUnweighed = false;
+        var p = PlayerControls.Instance;
+        if (!p) return lastWorth = 0f;
+        forecast.Look(p!, p!.Body.Drag);
+        forecast.Swing(lastAnchor, lastRoot, lastVelocity, worth.AsSpan(0, 1), 0);
+        return lastWorth = worth[0];
     }
 
     /// <summary>Whether a press a reaction time from now catches a rope whose swing is safe, and no later one of this flight is clearly better.</summary>
     /// <remarks>Without a cue to show, only a press now is weighed, as for a release.</remarks>
     bool PressSoon(PlayerControls p, Vector3 v, bool teaching)
     {
+        freeRoot = p.Transform.Position;
+        freeVelocity = v;
+        pressStillGood = false;
+        if (!teaching)
+        {
+            // A fall past a safe catch is judged on the forecast's own grain, every other physics step; a press, at the frame before it.
+            pressUnweighed = true;
+            if (MathF.Abs(Time.FixedTime - pressWeighedAt) >= 2f * Time.FixedDeltaTime - 1e-4f) PressWorth();
+            return false;
+        }
+        pressUnweighed = false;
         forecast.Look(p, p.Body.Drag);
         int at = (int)MathF.Round(ReleaseForecast.Reaction / forecast.Step);
-        forecast.Flight(p.Transform.Position, v, teaching ? flightWorth : flightWorth.AsSpan(0, 1));
+        forecast.Flight(freeRoot, v, flightWorth);
         lastPressWorth = flightWorth[0];
-        pressStillGood = false;
-        return teaching && Cued(flightWorth, at, 1, out pressStillGood);
+        pressWeighedAt = Time.FixedTime;
+        return Cued(flightWorth, at, 1, out pressStillGood);
+    }
+
+    /// <summary>Worth of a press as the figure flew at the last free frame, weighed when asked, as for a release.</summary>
+    float PressWorth()
+    {
+        if (!pressUnweighed) return lastPressWorth;
+        pressUnweighed = false;
+        pressWeighedAt = Time.FixedTime;
+        var p = PlayerControls.Instance;
+        if (!p) return lastPressWorth = 0f;
+        forecast.Look(p!, p!.Body.Drag);
+        forecast.Flight(freeRoot, freeVelocity, flightWorth.AsSpan(0, 1));
+        return lastPressWorth = flightWorth[0];
     }
 
     /// <summary>The moment <paramref name="at"/> is good <paramref name="spread"/> either side, and none after it is better by more than the slack; <paramref name="good"/> says whether it is safe at all.</summary>
