@@ -64,6 +64,7 @@ public static class JsonCommand
             Console.WriteLine("drawing pairs ...");
             set.Add(RenderBench.ToFigure(Child("render")));
         }
+        if (display && Want("window_frame_per_onscreen_object_us", "window_frame_per_offscreen_object_us")) OnScreenBench.Add(set, repeats);
         if (display && Want("startup_ratio"))
         {
             Console.WriteLine("start-up pairs ...");
@@ -150,6 +151,9 @@ public static class JsonCommand
                 break;
             case "render":
                 result = RenderBench.RunChild(args.Length > 3 ? args[2] : null);
+                break;
+            case "onscreen":
+                result = OnScreenBench.RunChild();
                 break;
             case "bare-window":
                 StartupBench.BareWindow();

@@ -75,11 +75,12 @@ public static class ReadmeCommand
             "worst_frame_wall_cold_ms" => $". Cold pass CPU max {Med("cold_cpu_max_ms")} ms; load frames at most {Med("cold_load_frame_wall_max_ms")} ms cold, {Med("warm_load_frame_wall_max_ms")} ms warm",
             "play_frame_alloc_bytes" => $". {Med("warm_allocating_frames")} of {Med("warm_frames")} frames allocate; cold pass {Med("cold_bytes_per_frame")} B a frame",
             "level_load_per_object_us" => $". Fit r² {Med("r2")}",
+            "window_frame_per_onscreen_object_us" => $". Process CPU (all threads) {Med("process_cpu_per_object_us")} µs an object; fit r² {Med("r2")}; frame with none added {Med("frame_with_none_added_ms")} ms",
             "frame_per_offscreen_object_ns" => $". Frame at the fit's zero objects {Med("frame_fixed_ms")} ms",
             _ when key.StartsWith("save_write_", StringComparison.Ordinal) => $". Slowest call {Med("max_ms")} ms; the writer's own write p50 {Med("writer_write_p50_ms")} ms, p99 {Med("writer_write_p99_ms")} ms, slowest {Med("writer_write_max_ms")} ms",
             _ when key.StartsWith("window_", StringComparison.Ordinal) && key.Contains("_governor_scale_p50", StringComparison.Ordinal)
                 => $". Lowest scale {Med("scale_min")}; process CPU {Med("process_cpu_p50_ms")} ms a frame; what the governor goes by {Med("governor_frame_time_p50_ms")} ms "
-                    + $"(the frame's work to the swap {Med("governor_cpu_p50_ms")} ms plus the GPU timer's {Med("governor_gpu_p50_ms")} ms, which on a software renderer measure much the same span)",
+                    + $"(the main thread's CPU time of the frame {Med("governor_cpu_p50_ms")} ms plus the GPU timer's {Med("governor_gpu_p50_ms")} ms)",
             "render_same_scene_ratio" when d["scenes"] is JsonArray sc => ". " + string.Join("; ", sc.Select(x => $"{x!["scene"]}: {N(D(x["ours_ms"]))} ms ours, {N(D(x["bare_ms"]))} ms bare, {x["meshes_drawn"]} of {x["meshes_in_scene"]} meshes drawn")),
             _ => "",
         };
