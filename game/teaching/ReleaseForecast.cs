@@ -27,34 +27,9 @@ internal sealed class ReleaseForecast
     /// <summary>Steps of the forecast: the physics step, taken two at a time.</summary>
     const int Substeps = 2;
 
-    readonly record struct Box(float Z0, float Z1, float Y0, float Y1)
-    {
-        public bool Contains(Vector2 p, float grow) => p.X >= Z0 - grow && p.X <= Z1 + grow && p.Y >= Y0 - grow && p.Y <= Y1 + grow;
-
-        /// <summary>Distance along the unit ray from <paramref name="o"/> to the box, within <paramref name="max"/>.</summary>
-        public bool Ray(Vector2 o, Vector2 d, float max, out float t)
-        {
-            float t0 = 0f, t1 = max;
-            t = 0f;
-            if (!Slab(o.X, d.X, Z0, Z1, ref t0, ref t1) || !Slab(o.Y, d.Y, Y0, Y1, ref t0, ref t1)) return false;
-            t = t0;
-            return true;
-        }
-
-        static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
-        {
-            if (MathF.Abs(d) < 1e-8f) return o >= lo && o <= hi;
-            float a = (lo - o) / d, b = (hi - o) / d;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            return t0 <= t1;
-        }
-    }
-
     readonly record struct Disc(Vector2 Centre, float Radius);
 
-    readonly List<Box> anchors = new(), hazards = new();
+    readonly List<PlaneBox> anchors = new(), hazards = new();
     readonly List<Disc> discs = new();
     /// <summary>Per hazard box and disc, the mover that carries it, or -1; and each mover's shift from now, step by step.</summary>
     readonly List<int> boxMotion = new(), discMotion = new();
@@ -64,7 +39,7 @@ internal sealed class ReleaseForecast
     const int Foresight = 180;
     readonly List<Collider> colliders = new();
     readonly Vector2[] rays = new Vector2[RopeRays.Count];
-    Box? finish;
+    PlaneBox? finish;
     float gravity, drag, reach, dt;
 
     static Vector2 Plane(Vector3 v) => new(v.Z, v.Y);
@@ -100,8 +75,8 @@ internal sealed class ReleaseForecast
             foreach (var c in colliders)
             {
                 if (!c.Enabled) continue;
-                if (goal && c.IsTrigger && Bounds(c) is { } f) finish = finish is { } f0 ? new Box(MathF.Min(f0.Z0, f.Z0), MathF.Max(f0.Z1, f.Z1), MathF.Min(f0.Y0, f.Y0), MathF.Max(f0.Y1, f.Y1)) : f;
-                if (anchor && !c.IsTrigger && Bounds(c) is { } a) anchors.Add(a);
+                if (goal && c.IsTrigger && PlaneBox.Of(c) is { } f) finish = finish is { } f0 ? new PlaneBox(MathF.Min(f0.Z0, f.Z0), MathF.Max(f0.Z1, f.Z1), MathF.Min(f0.Y0, f.Y0), MathF.Max(f0.Y1, f.Y1)) : f;
+                if (anchor && !c.IsTrigger && PlaneBox.Of(c) is { } a) anchors.Add(a);
                 if (!deadly) continue;
                 if (c is SphereCollider s)
                 {
@@ -109,7 +84,7 @@ internal sealed class ReleaseForecast
                     discs.Add(new Disc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
                     discMotion.Add(MotionOf(go));
                 }
-                else if (Bounds(c) is { } h)
+                else if (PlaneBox.Of(c) is { } h)
                 {
                     hazards.Add(h);
                     boxMotion.Add(MotionOf(go));
@@ -122,7 +97,7 @@ internal sealed class ReleaseForecast
         foreach (var a in anchors) widestAnchor = MathF.Max(widestAnchor, a.Z1 - a.Z0);
     }
 
-    static readonly Comparison<Box> byStart = static (a, b) => a.Z0.CompareTo(b.Z0);
+    static readonly Comparison<PlaneBox> byStart = static (a, b) => a.Z0.CompareTo(b.Z0);
     float widestAnchor;
 
     /// <summary>The first anchor that may reach as far back as <paramref name="z"/>: none before it ends at or after z.</summary>
@@ -156,27 +131,6 @@ internal sealed class ReleaseForecast
     }
 
     Vector2 Shift(int motion, int step) => motion < 0 ? Vector2.Zero : shifts[motion][Math.Clamp(step, 0, Foresight)];
-
-    static Box? Bounds(Collider c)
-    {
-        Vector3 half;
-        switch (c)
-        {
-            case BoxCollider b: half = b.Size * 0.5f; break;
-            case SphereCollider s: half = new Vector3(s.Radius); break;
-            case CapsuleCollider cap: half = new Vector3(cap.Radius, cap.Height * 0.5f, cap.Radius); break;
-            default: return null;
-        }
-        var t = c.Transform;
-        float z0 = float.MaxValue, z1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var w = t.TransformPoint(c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z));
-            z0 = MathF.Min(z0, w.Z); z1 = MathF.Max(z1, w.Z);
-            y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
-        }
-        return new Box(z0, z1, y0, y1);
-    }
 
     /// <summary>
     /// Worth of letting go at each moment of the swing ahead, <see cref="Step"/> apart from now, for a figure at

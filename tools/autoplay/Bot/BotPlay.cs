@@ -76,7 +76,7 @@ public static class BotPlay
             go.GetComponents(colliders);
             foreach (var col in colliders)
             {
-                if (!col.Enabled || Sight.Bounds(col) is not { } box) continue;
+                if (!col.Enabled || PlaneBox.Of(col) is not { } box) continue;
                 foreach (var rb in parts)
                 {
                     var q = new Vector2(rb.Position.Z, rb.Position.Y);

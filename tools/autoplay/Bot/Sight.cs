@@ -133,42 +133,19 @@ public sealed class Sight
             foreach (var col in colliders)
             {
                 if (!col.Enabled) continue;
-                if (finish && col.IsTrigger && Bounds(col) is { } fb) Finish = Finish is { } f0 ? Union(f0, fb) : fb;
+                if (finish && col.IsTrigger && PlaneBox.Of(col) is { } fb) Finish = Finish is { } f0 ? Union(f0, fb) : fb;
                 // Rope rays stop at every solid collider of their layers, moving or not, as the game's scan does.
-                if (anchor && !col.IsTrigger && Bounds(col) is { } box) anchors.Add(box with { Motion = motion });
+                if (anchor && !col.IsTrigger && PlaneBox.Of(col) is { } box) anchors.Add(box with { Motion = motion });
                 if (!deadly) continue;
                 if (col is SphereCollider s)
                 {
                     var sc = go.Transform.LossyScale;
                     hazardDiscs.Add(new PlaneDisc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z), motion));
                 }
-                else if (Bounds(col) is { } hb) hazardBoxes.Add(hb with { Motion = motion });
+                else if (PlaneBox.Of(col) is { } hb) hazardBoxes.Add(hb with { Motion = motion });
             }
         }
     }
 
     static PlaneBox Union(PlaneBox a, PlaneBox b) => new(MathF.Min(a.Z0, b.Z0), MathF.Max(a.Z1, b.Z1), MathF.Min(a.Y0, b.Y0), MathF.Max(a.Y1, b.Y1));
-
-    /// <summary>A collider's bounds in the play plane.</summary>
-    public static PlaneBox? Bounds(Collider c)
-    {
-        Vector3 half;
-        switch (c)
-        {
-            case BoxCollider b: half = b.Size * 0.5f; break;
-            case SphereCollider s: half = new Vector3(s.Radius); break;
-            case CapsuleCollider cap: half = new Vector3(cap.Radius, cap.Height * 0.5f, cap.Radius); break;
-            default: return null;
-        }
-        var t = c.Transform;
-        float z0 = float.MaxValue, z1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = c.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var w = t.TransformPoint(corner);
-            z0 = MathF.Min(z0, w.Z); z1 = MathF.Max(z1, w.Z);
-            y0 = MathF.Min(y0, w.Y); y1 = MathF.Max(y1, w.Y);
-        }
-        return new PlaneBox(z0, z1, y0, y1);
-    }
 }
