@@ -80,7 +80,7 @@ public static class ReadmeCommand
             _ when key.StartsWith("save_write_", StringComparison.Ordinal) => $". Slowest call {Med("max_ms")} ms; the writer's own write p50 {Med("writer_write_p50_ms")} ms, p99 {Med("writer_write_p99_ms")} ms, slowest {Med("writer_write_max_ms")} ms",
             _ when key.StartsWith("window_", StringComparison.Ordinal) && key.Contains("_governor_scale_p50", StringComparison.Ordinal)
                 => $". Lowest scale {Med("scale_min")}; process CPU {Med("process_cpu_p50_ms")} ms a frame; what the governor goes by {Med("governor_frame_time_p50_ms")} ms "
-                    + $"(the main thread's CPU time of the frame {Med("governor_cpu_p50_ms")} ms plus the GPU timer's {Med("governor_gpu_p50_ms")} ms)",
+                    + $"(the main thread's CPU time of the frame plus the GPU timer's {Med("governor_gpu_p50_ms")} ms; the frame's whole work to the swap, in wall time, {Med("governor_cpu_p50_ms")} ms)",
             "render_same_scene_ratio" when d["scenes"] is JsonArray sc => ". " + string.Join("; ", sc.Select(x => $"{x!["scene"]}: {N(D(x["ours_ms"]))} ms ours, {N(D(x["bare_ms"]))} ms bare, {x["meshes_drawn"]} of {x["meshes_in_scene"]} meshes drawn")),
             _ => "",
         };

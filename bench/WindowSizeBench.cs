@@ -51,7 +51,7 @@ public static class WindowSizeBench
                 mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 processCpu.Add((ThreadCpu.ProcessNanoseconds() - c0) / 1e6);
                 scales.Add(ScalableBufferManager.WidthScaleFactor);
-                // What the governor reads: the main thread's CPU time of the frame, and the GPU timer's figure.
+                // Beside what the governor goes by: the frame's whole work to the swap (wall), and the GPU timer's figure.
                 cpuSide.Add(FrameStats.CpuMs);
                 gpuSide.Add(FrameStats.GpuMs);
                 governed.Add(Performancer.FrameTime);
