@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkiaSharp;
 
 namespace Engine;
@@ -8,10 +9,11 @@ internal static class TextRasterizer
     /// <summary>Larger bitmaps are refused (a runaway string would otherwise allocate without bound).</summary>
     internal const int MaxSide = 4096;
 
-    internal static TextBitmap Rasterize(string text, in TextStyle style, Color fill)
-        => Rasterize(TextLayout.Build(text, style), style, fill);
+    // pooled: the pixels go in an array rented from the shared pool (it may be longer than they need), for a caller that returns it once they are uploaded.
+    internal static TextBitmap Rasterize(string text, in TextStyle style, Color fill, bool pooled = false)
+        => Rasterize(TextLayout.Build(text, style), style, fill, pooled);
 
-    internal static TextBitmap Rasterize(TextLayout layout, in TextStyle style, Color fill)
+    internal static TextBitmap Rasterize(TextLayout layout, in TextStyle style, Color fill, bool pooled = false)
     {
         int pad = (int)MathF.Ceiling(style.HasOutline ? style.OutlineWidth : 0f) + 2;
         int w = Math.Clamp((int)MathF.Ceiling(layout.Width) + pad * 2, 1, MaxSide);
@@ -43,7 +45,7 @@ internal static class TextRasterizer
         }
         canvas.Flush();
 
-        var rgba = new byte[w * h * 4];
+        var rgba = pooled ? ArrayPool<byte>.Shared.Rent(w * h * 4) : new byte[w * h * 4];
         unsafe
         {
             fixed (byte* p = rgba)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -42,9 +43,11 @@ internal sealed class TextTextureCache : IDisposable
         if (!entries.TryGetValue(key, out var e))
         {
             TextBitmap bitmap;
-            try { bitmap = TextRasterizer.Rasterize(text, key.Style, fill); }
+            // A counting number is a new text each frame: its pixels go back to the pool once uploaded.
+            try { bitmap = TextRasterizer.Rasterize(text, key.Style, fill, pooled: true); }
             catch (Exception ex) { Log.Error($"Text '{text}' cannot be drawn: {ex.Message}"); return null; }
             e = new Entry { Bitmap = bitmap, Texture = Upload(bitmap) };
+            ArrayPool<byte>.Shared.Return(bitmap.Rgba!);
             bitmap.Rgba = null;
             entries[key] = e;
             Rasterized++;
