@@ -33,10 +33,9 @@ internal sealed class ReleaseForecast
     readonly List<Disc> discs = new();
     /// <summary>Per hazard box and disc, the mover that carries it, or -1; and each mover's shift from now, step by step.</summary>
     readonly List<int> boxMotion = new(), discMotion = new();
-    readonly List<PathMover> movers = new();
-    readonly List<Vector2[]> shifts = new();
     /// <summary>Steps ahead a moving thing is foreseen: the swing ahead, a flight, a rope and the swing after it; later steps keep the last.</summary>
     const int Foresight = 180;
+    readonly MoverTracks tracks = new(Foresight);
     readonly List<Collider> colliders = new();
     readonly Vector2[] rays = new Vector2[RopeRays.Count];
     PlaneBox? finish;
@@ -52,12 +51,12 @@ internal sealed class ReleaseForecast
         discs.Clear();
         boxMotion.Clear();
         discMotion.Clear();
-        movers.Clear();
         finish = null;
         gravity = Physics.Gravity.Y;
         drag = rootDrag;
         reach = player.ropeDistance;
         dt = (Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : 0.02f) * Substeps;
+        tracks.Clear(dt);
         for (int i = 0; i < rays.Length; i++) rays[i] = Vector2.Normalize(Plane(RopeRays.Directions[i]));
         int ropeMask = PlayerControls.PoopLayerMask;
         // By index: a foreach over the read-only list would box its enumerator every frame.
@@ -82,12 +81,12 @@ internal sealed class ReleaseForecast
                 {
                     var sc = go.Transform.LossyScale;
                     discs.Add(new Disc(Plane(go.Transform.TransformPoint(s.Center)), s.Radius * MathF.Max(sc.Y, sc.Z)));
-                    discMotion.Add(MotionOf(go));
+                    discMotion.Add(tracks.MotionOf(go));
                 }
                 else if (PlaneBox.Of(c) is { } h)
                 {
                     hazards.Add(h);
-                    boxMotion.Add(MotionOf(go));
+                    boxMotion.Add(tracks.MotionOf(go));
                 }
             }
         }
@@ -114,23 +113,8 @@ internal sealed class ReleaseForecast
         return lo;
     }
 
-    // A moving thing runs by the level's own clock, so where it will be is known: its track read off its mover.
-    int MotionOf(GameObject go)
-    {
-        var m = go.GetComponentInParent<PathMover>();
-        if (m is null || !(bool)m) return -1;
-        int i = movers.IndexOf(m);
-        if (i >= 0) return i;
-        movers.Add(m);
-        if (shifts.Count < movers.Count) shifts.Add(new Vector2[Foresight + 1]);
-        var track = shifts[movers.Count - 1];
-        float now = m.Clock;
-        var here = Plane(m.PositionAt(now));
-        for (int n = 0; n <= Foresight; n++) track[n] = Plane(m.PositionAt(now + n * dt)) - here;
-        return movers.Count - 1;
-    }
 
-    Vector2 Shift(int motion, int step) => motion < 0 ? Vector2.Zero : shifts[motion][Math.Clamp(step, 0, Foresight)];
+    Vector2 Shift(int motion, int step) => tracks.Shift(motion, step);
 
     /// <summary>
     /// Worth of letting go at each moment of the swing ahead, <see cref="Step"/> apart from now, for a figure at

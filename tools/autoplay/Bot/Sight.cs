@@ -19,12 +19,11 @@ public sealed class Sight
     readonly List<PlaneDisc> hazardDiscs = new();
     readonly List<Vector2> coins = new();
     readonly List<Collider> colliders = new();
-    readonly List<PathMover> movers = new();
-    readonly List<Vector2[]> shifts = new();
 
     /// <summary>Frames ahead that a moving thing's place is foreseen; later frames keep the last.</summary>
     public const int Foresight = 360;
     const float FrameTime = 1f / 60f;
+    readonly MoverTracks tracks = new(Foresight);
 
     public GameStates State { get; private set; }
     public Vector2 Pivot { get; private set; }
@@ -50,8 +49,7 @@ public sealed class Sight
     static Vector2 Plane(Vector3 v) => new(v.Z, v.Y);
 
     /// <summary>How far the thing of <paramref name="motion"/> will have moved from where it is now in <paramref name="frame"/> frames; nothing for a thing that stands still.</summary>
-    public Vector2 Shift(int motion, int frame) =>
-        motion < 0 ? Vector2.Zero : shifts[motion][Math.Clamp(frame, 0, Foresight)];
+    public Vector2 Shift(int motion, int frame) => tracks.Shift(motion, frame);
 
     /// <summary>The moving anchor the current rope is on, or -1.</summary>
     public int RopeMotion { get; private set; } = -1;
@@ -64,21 +62,6 @@ public sealed class Sight
         return -1;
     }
 
-    // Watching a moving thing go round is what tells a player its track and beat: here they are read off it.
-    int MotionOf(GameObject go)
-    {
-        var m = go.GetComponentInParent<PathMover>();
-        if (m is null || !(bool)m) return -1;
-        int i = movers.IndexOf(m);
-        if (i >= 0) return i;
-        movers.Add(m);
-        if (shifts.Count < movers.Count) shifts.Add(new Vector2[Foresight + 1]);
-        var track = shifts[movers.Count - 1];
-        float now = m.Clock;
-        var here = Plane(m.PositionAt(now));
-        for (int f = 0; f <= Foresight; f++) track[f] = Plane(m.PositionAt(now + f * FrameTime)) - here;
-        return movers.Count - 1;
-    }
 
     /// <summary>Reads the scene as it stands between frames.</summary>
     public void Look()
@@ -115,7 +98,7 @@ public sealed class Sight
         hazardBoxes.Clear();
         hazardDiscs.Clear();
         coins.Clear();
-        movers.Clear();
+        tracks.Clear(FrameTime);
         Finish = null;
         int ropeMask = PlayerControls.PoopLayerMask;
         foreach (var go in Runtime.Objects)
@@ -129,7 +112,7 @@ public sealed class Sight
             if (anchor && go.Transform.Root.GameObject.GetComponent<PlayerControls>() is not null) anchor = false;
             colliders.Clear();
             go.GetComponents(colliders);
-            int motion = colliders.Count > 0 ? MotionOf(go) : -1;
+            int motion = colliders.Count > 0 ? tracks.MotionOf(go) : -1;
             foreach (var col in colliders)
             {
                 if (!col.Enabled) continue;
