@@ -28,7 +28,7 @@ public sealed class HudClearOfAnchorsTests
             var canvas = Canvas.Sorted[0];
             float band = 0f;
             foreach (var name in new[] { "Vibration", "PauseButton", "Level", "Progress", "CoinBox" })
-                band = MathF.Max(band, Find(canvas.Transform, name)!.GetComponent<UIRect>()!.ScreenRect.YMax);
+                band = MathF.Max(band, ScreenLayoutTests.Find(canvas.Transform, name)!.GetComponent<UIRect>()!.ScreenRect.YMax);
             var cam = SceneCamera.Main!;
             float f = height / 2f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
             var worst = new Dictionary<string, float>();
@@ -55,13 +55,5 @@ public sealed class HudClearOfAnchorsTests
             foreach (var (name, top) in worst) failures.Add($"{level}: {name} reaches up to {top:0} px, into the HUD band of {band:0} px");
         }
         Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures));
-    }
-
-    static Transform? Find(Transform t, string name)
-    {
-        if (t.Name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i), name) is { } f) return f;
-        return null;
     }
 }

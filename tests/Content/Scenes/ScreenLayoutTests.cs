@@ -127,7 +127,8 @@ public class ScreenLayoutTests : KitTest
         Assert.True(failures.Count == 0, $"{width}x{height}:\n" + string.Join("\n", failures));
     }
 
-    static Transform? Find(Transform t, string name)
+    /// <summary>The first transform named <paramref name="name"/> at or under <paramref name="t"/>, depth first.</summary>
+    internal static Transform? Find(Transform t, string name)
     {
         if (t.Name == name) return t;
         for (int i = 0; i < t.ChildCount; i++)
